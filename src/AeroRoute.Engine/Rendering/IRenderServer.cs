@@ -1,6 +1,6 @@
 namespace AeroRoute.Engine;
 
-/// <summary>Draws the scene (3D, then the user interface). The headless twin keeps what would be shown.</summary>
+/// <summary>Draws the scene (3D, then the screen overlays). The headless twin keeps what would be shown.</summary>
 public interface IRenderServer : IDisposable
 {
     void Attach(GameHost host);
@@ -13,4 +13,7 @@ public interface IRenderServer : IDisposable
 
     int ScreenWidth { get; }
     int ScreenHeight { get; }
+
+    void AddOverlay(IScreenOverlay overlay);
+    void RemoveOverlay(IScreenOverlay overlay);
 }
