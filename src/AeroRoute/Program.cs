@@ -1,0 +1,6 @@
+namespace AeroRoute;
+
+public static class Program
+{
+    public static int Main(string[] args) => 0;
+}
