@@ -88,7 +88,7 @@ public static class Mathf
         q = Quaternion.Normalize(q);
         float sinX = 2f * (q.W * q.X - q.Y * q.Z);
         float x, y, z;
-        if (MathF.Abs(sinX) >= 0.99999f)
+        if (MathF.Abs(sinX) >= 0.999999f)
         {
             x = MathF.CopySign(MathF.PI / 2f, sinX);
             y = MathF.Atan2(-2f * (q.X * q.Z - q.W * q.Y), 1f - 2f * (q.Y * q.Y + q.Z * q.Z));
