@@ -176,8 +176,7 @@ public static class Shapes
         var pts = new Vector3[half * 2];
         for (int i = 0; i < half; i++)
         {
-            float x = 1f - MathF.Cos(i / (float)(half - 1) * MathF.PI * 0.5f) ;
-            x = MathF.Min(1f, i / (float)(half - 1));
+            float x = i / (float)(half - 1);
             x = x * x * (3f - 2f * x) * 0.999f; // bunch points at both edges
             float yt = 5f * thickness * (0.2969f * MathF.Sqrt(x) - 0.126f * x - 0.3516f * x * x + 0.2843f * x * x * x - 0.1036f * x * x * x * x);
             float camber = 0.02f * MathF.Sin(x * MathF.PI);
