@@ -24,9 +24,12 @@ public sealed class IslandMap
         detail = new Noise2D(seed * 31 + 5);
         Strips = BuildAirport();
         Heights = new float[(cells + 1) * (cells + 1)];
-        for (int j = 0; j <= cells; j++)
+        // Rows are independent, so the grid is filled in parallel; the result does not depend on the split.
+        Parallel.For(0, cells + 1, j =>
+        {
             for (int i = 0; i <= cells; i++)
                 Heights[j * (cells + 1) + i] = ComputeHeight(GridToWorld(i), GridToWorld(j));
+        });
     }
 
     /// <summary>Cells per side; there are Cells + 1 samples per side.</summary>
