@@ -63,6 +63,15 @@ public sealed class LinkOpener
         if (Array.IndexOf(AllowedSchemes, uri.Scheme) < 0) { problem = $"links with \"{uri.Scheme}:\" are not opened"; return false; }
         if (uri.Scheme != "market" && string.IsNullOrEmpty(uri.Host)) { problem = "the address has no host"; return false; }
         if (!string.IsNullOrEmpty(uri.UserInfo)) { problem = "the address carries a user name or password"; return false; }
+        if (uri.Scheme == "market")
+        {
+            // Store apps want the address as written ("market://details?id=..."), which Uri would rewrite.
+            string trimmed = url.Trim();
+            foreach (char c in trimmed)
+                if (char.IsWhiteSpace(c)) { problem = "a store address cannot contain spaces"; return false; }
+            normalized = trimmed;
+            return true;
+        }
         normalized = uri.AbsoluteUri;
         return true;
     }
