@@ -130,6 +130,31 @@ public sealed class SceneManager
         return null;
     }
 
+    /// <summary>The first active object with this tag in the active or persistent scene.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var scene in LoadedScenes())
+            foreach (var root in scene.roots)
+            {
+                var found = FindTagged(root, tag);
+                if (found != null) return found;
+            }
+        return null;
+    }
+
+    private static SceneObject? FindTagged(SceneObject obj, string tag)
+    {
+        if (!obj.ActiveInHierarchy) return null;
+        if (obj.Tag == tag) return obj;
+        var kids = obj.Transform.Children;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            var found = FindTagged(kids[i].SceneObject, tag);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
     private static SceneObject? FindActive(SceneObject obj, string name)
     {
         if (!obj.ActiveInHierarchy) return null;
@@ -143,10 +168,14 @@ public sealed class SceneManager
         return null;
     }
 
-    internal IEnumerable<Scene> LoadedScenes()
+    private readonly Scene[] loadedScenes = new Scene[2];
+
+    /// <summary>The active and the persistent scene (a reused array: do not keep it).</summary>
+    internal Scene[] LoadedScenes()
     {
-        yield return ActiveScene;
-        yield return Persistent;
+        loadedScenes[0] = ActiveScene;
+        loadedScenes[1] = Persistent;
+        return loadedScenes;
     }
 
     // ---- frame upkeep, called by the host at the end of the frame ----
