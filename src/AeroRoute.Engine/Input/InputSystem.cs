@@ -48,6 +48,17 @@ public sealed class InputSystem
     /// <summary>Where devices are read from; may be replaced (for example once the window exists).</summary>
     public IInputSource Source { get; set; }
 
+    /// <summary>
+    /// Plays an input script file on top of the current source, the script winning where both speak; bad lines are
+    /// logged with their numbers and skipped.
+    /// </summary>
+    public ScriptedInputSource PlayScript(string path)
+    {
+        var scripted = ScriptedInputSource.FromFile(path, host.Log);
+        Source = Source is NullInputSource ? scripted : new CompositeInputSource(Source, scripted);
+        return scripted;
+    }
+
     /// <summary>Axes and buttons of on-screen controls.</summary>
     public VirtualInput Virtual { get; }
 

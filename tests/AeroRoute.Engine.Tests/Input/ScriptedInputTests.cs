@@ -121,3 +121,28 @@ public class ScriptedInputTests
         Assert.True(source.IsFinished);
     }
 }
+
+public class PlayScriptTests
+{
+    [Fact]
+    public void PlayScriptLayersAFileOverTheDevicesAndLogsItsBadLines()
+    {
+        string path = Path.Combine(Path.GetTempPath(), "aeroroute-play-" + Guid.NewGuid().ToString("N") + ".txt");
+        File.WriteAllText(path, "0 axis Throttle 1\nnonsense here\n");
+        try
+        {
+            var dev = new FakeInputSource();
+            dev.Held.Add(Key.B);
+            using var t = new TestHost(dev);
+            t.Host.Input.PlayScript(path);
+            t.Frame();
+            Assert.Equal(1f, t.Host.Input.GetAxis("Throttle"));
+            Assert.True(t.Host.Input.GetKey(Key.B));
+            Assert.Single(t.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("line 2"));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+}
