@@ -6,8 +6,8 @@ namespace AeroRoute.Engine;
 /// <summary>
 /// Keyboard, mouse and the first gamepad of the Raylib window. Raylib reads its devices when a frame is presented,
 /// so a key pressed and released between two frames is already up at poll time; its queue of pressed keys still
-/// holds it, and that is what makes such a tap count. Only polls while the window exists. Nothing else should drain
-/// Raylib's pressed-key queue (read GetKeyDown instead).
+/// holds it, and that is what makes such a tap count (mouse buttons get the same from <see cref="GlfwMouseHook"/>).
+/// Only polls while the window exists. Nothing else should drain Raylib's pressed-key queue (read GetKeyDown).
 /// </summary>
 public sealed class RaylibInputSource : IInputSource
 {
@@ -35,12 +35,24 @@ public sealed class RaylibInputSource : IInputSource
 
     private const int Pad = 0;
 
+    private readonly Log? log;
+
+    public RaylibInputSource(Log? log = null)
+    {
+        this.log = log;
+        GlfwMouseHook.Prepare();
+    }
+
+    /// <summary>Clicks shorter than a frame are caught (see <see cref="GlfwMouseHook"/>).</summary>
+    public static bool CatchesQuickClicks => GlfwMouseHook.IsInstalled;
+
     // Some drivers report an untouched trigger as 0 (half pulled on the −1…1 scale) until it first moves.
     private bool leftTriggerSeenAtRest, rightTriggerSeenAtRest;
 
     public void Poll(InputState state, double gameTime)
     {
         if (!Raylib.IsWindowReady()) return;
+        GlfwMouseHook.EnsureInstalled(log ?? GameHost.CurrentOrNull?.Log);
 
         for (int i = 0; i < KeyMap.Length; i++) state.SetKey(KeyMap[i].Key, Raylib.IsKeyDown(KeyMap[i].Raylib));
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
@@ -62,7 +74,9 @@ public sealed class RaylibInputSource : IInputSource
     private static void ReadMouseButton(InputState state, Key key, MouseButton button)
     {
         state.SetKey(key, Raylib.IsMouseButtonDown(button));
-        if (Raylib.IsMouseButtonPressed(button)) state.NotePress(key);
+        // Both are read, so the hook's memory of this press is cleared either way.
+        bool hooked = GlfwMouseHook.TakePress((int)button);
+        if (Raylib.IsMouseButtonPressed(button) || hooked) state.NotePress(key);
     }
 
     private void ReadGamepad(InputState state)
