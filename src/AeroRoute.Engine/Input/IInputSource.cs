@@ -6,7 +6,10 @@ namespace AeroRoute.Engine;
 /// </summary>
 public interface IInputSource
 {
-    /// <summary>Called once at the start of every frame, before anything reads input. gameTime is the frame's time.</summary>
+    /// <summary>
+    /// Called once at the start of every frame, before anything reads input. gameTime is the frame's unscaled game
+    /// time (seconds since start-up; it runs on while the game is paused).
+    /// </summary>
     void Poll(InputState state, double gameTime);
 }
 

@@ -33,6 +33,7 @@ public sealed class InputSystem
 
     private Vector2 lastMousePosition;
     private bool polledOnce;
+    private double clock;
 
     internal InputSystem(GameHost host, IInputSource source)
     {
@@ -58,6 +59,9 @@ public sealed class InputSystem
         Source = Source is NullInputSource ? scripted : new CompositeInputSource(Source, scripted);
         return scripted;
     }
+
+    /// <summary>The time sources are polled with: unscaled game seconds since start-up, running on during a pause.</summary>
+    public double Clock => clock;
 
     /// <summary>Axes and buttons of on-screen controls.</summary>
     public VirtualInput Virtual { get; }
@@ -182,8 +186,10 @@ public sealed class InputSystem
     // ---- the frame ----
     internal void BeginFrame()
     {
+        // Unscaled, so a script can still press the key that ends a pause; summed in double so late events stay exact.
+        clock += host.Time.UnscaledDeltaTime;
         State.BeginPoll();
-        Source.Poll(State, host.Time.FrameTime);
+        Source.Poll(State, clock);
         ReadKeys();
         ReadPointer();
         Virtual.BeginFrame();

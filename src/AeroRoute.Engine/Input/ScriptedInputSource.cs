@@ -3,13 +3,14 @@ using System.Numerics;
 namespace AeroRoute.Engine;
 
 /// <summary>
-/// Plays an input script: each event applies at the first frame whose game time has reached its time. Keys stay
+/// Plays an input script: each event applies at the first frame whose game time has reached its time. The clock is
+/// unscaled game time, so it runs on through a pause and a script can open and close menus. Keys stay
 /// held from "down" to "up"; an axis stays at its value until the next event for it; the pointer stays where the
 /// script put it. Placed after the window's devices in a composite source, the script wins.
 /// </summary>
 public sealed class ScriptedInputSource : IInputSource
 {
-    /// <summary>Frame times are sums of float steps; an event at 1.0 must not slip a frame for 0.99999994.</summary>
+    /// <summary>Frame times are sums of float steps; an event at 1.0 must not slip a frame for 0.9999999.</summary>
     private const double TimeTolerance = 1e-6;
 
     private readonly IReadOnlyList<InputScriptEvent> events;

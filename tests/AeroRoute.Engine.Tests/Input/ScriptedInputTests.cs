@@ -146,3 +146,42 @@ public class PlayScriptTests
         }
     }
 }
+
+public class ScriptClockTests
+{
+    [Fact]
+    public void TheScriptRunsOnWhileTheGameIsPausedSoItCanUnpause()
+    {
+        var source = new ScriptedInputSource(InputScript.Parse("0.2 Escape down\n0.3 Escape up\n0.5 Escape down\n"));
+        using var t = new TestHost(source);
+        int presses = 0;
+        for (int i = 0; i < 8; i++)
+        {
+            t.Frame(0.1f);
+            if (!t.Host.Input.GetKeyDown(Key.Escape)) continue;
+            presses++;
+            t.Host.Time.TimeScale = t.Host.Time.TimeScale == 0f ? 1f : 0f; // the pause menu opens and closes
+        }
+        Assert.Equal(2, presses);
+        Assert.Equal(1f, t.Host.Time.TimeScale);
+        Assert.True(t.Host.Time.FrameTime < t.Host.Input.Clock); // game time stood still for a while
+    }
+
+    [Theory]
+    [InlineData("escape", Key.Escape)]
+    [InlineData("ENTER", Key.Enter)]
+    [InlineData("leftshift", Key.LeftShift)]
+    [InlineData("MouseRight", Key.MouseRight)]
+    [InlineData("f1", Key.F1)]
+    [InlineData("0", Key.Digit0)]
+    [InlineData("z", Key.Z)]
+    [InlineData("Return", Key.Enter)]
+    [InlineData("KeypadEnter", Key.KeypadEnter)]
+    [InlineData("tab", Key.Tab)]
+    public void KeyNamesAreCaseInsensitive(string name, Key key)
+    {
+        var script = InputScript.Parse($"1 {name} down");
+        Assert.Empty(script.Errors);
+        Assert.Equal(key, script.Events[0].Key);
+    }
+}
