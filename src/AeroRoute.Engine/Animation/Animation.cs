@@ -60,7 +60,7 @@ public sealed class Animation : AnimationPlayer
         Build();
         if (Clip == null)
         {
-            Report("", $"Animation on '{Name}' has no default clip to play.");
+            if (FirstReport("")) Log.Warning($"Animation on '{Name}' has no default clip to play.");
             return false;
         }
         return Play(Clip.Name);
@@ -235,7 +235,7 @@ public sealed class Animation : AnimationPlayer
     {
         Build();
         if (name != null && byName.TryGetValue(name, out var s)) return s;
-        Report(name ?? "", $"Animation on '{Name}' has no clip named '{name}'.");
+        if (FirstReport(name ?? "")) Log.Warning($"Animation on '{Name}' has no clip named '{name}'.");
         return null;
     }
 
@@ -253,7 +253,7 @@ public sealed class Animation : AnimationPlayer
     {
         if (byName.ContainsKey(name))
         {
-            Report(name, $"Animation on '{Name}' already has a clip named '{name}'; the other one is left out.");
+            Log.Warning($"Animation on '{Name}' already has a clip named '{name}'; the other one is left out.");
             return null;
         }
         var state = new AnimationState(this, clip, name);
@@ -262,10 +262,10 @@ public sealed class Animation : AnimationPlayer
         return state;
     }
 
-    /// <summary>Each bad name is reported once: these calls may come every physics step.</summary>
-    private void Report(string key, string text)
+    /// <summary>Each bad name is reported once (and its text built once): these calls may come every physics step.</summary>
+    private bool FirstReport(string key)
     {
         reportedNames ??= new HashSet<string>(StringComparer.Ordinal);
-        if (reportedNames.Add(key)) Log.Warning(text);
+        return reportedNames.Add(key);
     }
 }
