@@ -63,20 +63,25 @@ public class AnimationBenchmark
                 anim.PlayAutomatically = false;
                 anim.Clips = new[] { a, b };
                 anim.Play("a");
-                if (Mode == "crossfade") anim.CrossFade("b", 1000f); // stays mid-fade
                 players.Add(anim);
             }
         }
         host.RunFrames(60, 1f / 60f);
     }
 
+    /// <summary>One pass at 60 frames per second. Switches come every 20 passes (a third of a second).</summary>
     [Benchmark]
     public void AnimationPassOf100Objects()
     {
-        if (Mode == "animator" && ++calls % 30 == 0)
+        if (++calls % 20 == 0)
         {
-            bool up = (calls / 30) % 2 == 0;
-            for (int i = 0; i < animators.Count; i++) animators[i].SetBool("Up", up);
+            bool up = (calls / 20) % 2 == 0;
+            // Animator fades last a quarter of a second (15 passes); a half-second cross-fade never finishes,
+            // so both clips are always sampled.
+            if (Mode == "animator")
+                for (int i = 0; i < animators.Count; i++) animators[i].SetBool("Up", up);
+            else if (Mode == "crossfade")
+                for (int i = 0; i < players.Count; i++) players[i].CrossFade(up ? "b" : "a", 0.5f);
         }
         host.Animations.Update();
     }

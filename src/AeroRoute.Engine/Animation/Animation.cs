@@ -3,7 +3,9 @@ namespace AeroRoute.Engine;
 /// <summary>
 /// Plays clips on the object it sits on and its children, each through an <see cref="AnimationState"/> found by
 /// name. Events of a clip go as named messages to this object. A clamped play (Once) holds its end pose and stops
-/// in the frame it gets there, right after the events at the end fired.
+/// in the frame it gets there, right after the events at the end fired. A clip started during a frame (in a physics
+/// or frame step) already moves by that frame's time step in the frame's animation pass.
+/// The designer fields are read when the clips are first used; add clips later with <see cref="AddClip"/>.
 /// </summary>
 public sealed class Animation : AnimationPlayer
 {
