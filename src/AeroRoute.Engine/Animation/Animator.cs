@@ -225,7 +225,8 @@ public sealed class Animator : AnimationPlayer
 
     private static float Progress(AnimatorState? state, ClipCursor cursor)
     {
-        if (state?.Clip == null) return 0f;
+        if (state == null) return 0f;
+        if (state.Clip == null) return (float)Math.Abs(cursor.Time);
         float length = state.Clip.Length;
         if (length <= 0f) return 1f;
         double t = state.Speed < 0f ? length - cursor.Time : cursor.Time;

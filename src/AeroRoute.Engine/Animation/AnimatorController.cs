@@ -62,7 +62,7 @@ public sealed class AnimatorController : ISharedAsset
     public AnimatorParameter? FindParameter(string name) =>
         name != null && parameterByName.TryGetValue(name, out var p) ? p : null;
 
-    /// <summary>A state playing clip (none: an empty state that poses nothing) at a speed.</summary>
+    /// <summary>A state playing clip at a speed; with no clip, an empty state that poses nothing and counts as one second long for exit times.</summary>
     public AnimatorState AddState(string name, AnimationClip? clip, float speed = 1f)
     {
         if (FindState(name) != null) throw new ArgumentException($"Controller '{Name}' already has a state named '{name}'.", nameof(name));

@@ -61,7 +61,13 @@ internal sealed class ClipCursor
     public AdvanceResult Advance(double delta, SceneObject? receiver)
     {
         var clip = Clip;
-        if (clip == null || delta == 0) return AdvanceResult.Running;
+        if (delta == 0) return AdvanceResult.Running;
+        if (clip == null)
+        {
+            // An empty state still counts time, so exit times work as if it were one second long.
+            Time += delta;
+            return AdvanceResult.Running;
+        }
         double from = Time, to;
         bool reachedEnd = false;
         if (IsClamped)

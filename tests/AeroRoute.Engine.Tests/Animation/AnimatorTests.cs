@@ -97,6 +97,7 @@ public class AnimatorTests
         var rest = c.AddState("Rest", null);
         idle.AddTransition(act, 0f).AddCondition(AnimatorConditionMode.If, "Go");
         act.AddTransition(rest, 0f).AfterExitTime(1f);
+        rest.AddTransition(idle, 0f).AfterExitTime(0.5f); // an empty state counts as one second long
         var animator = Attach(root, c);
 
         t.Frames(5, Dt);
@@ -110,6 +111,8 @@ public class AnimatorTests
         Assert.Equal("Act", animator.CurrentStateName);
         t.Frames(31, 1f / 60f);
         Assert.Equal("Rest", animator.CurrentStateName);
+        t.Frames(32, 1f / 60f);
+        Assert.Equal("Idle", animator.CurrentStateName);
     }
 
     [Theory]
