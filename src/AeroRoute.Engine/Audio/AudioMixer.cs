@@ -316,7 +316,8 @@ public sealed class AudioMixer
             }
         }
 
-        if (ended) { Free(ref v); return; }
+        // A clip that has just played its last frame has ended now, not when the next block asks for more.
+        if (ended || (!v.Loop && pos >= len)) { Free(ref v); return; }
         v.Position = pos;
         if (v.Releasing)
         {
