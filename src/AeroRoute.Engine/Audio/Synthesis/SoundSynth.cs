@@ -86,6 +86,13 @@ public static class SoundSynth
         for (int i = 0; i < buffer.Length; i++) buffer[i] -= mean;
     }
 
+    /// <summary>Takes out DC and sub-audible drift (a 15 Hz high pass) from a one-shot; loops use SubtractMean.</summary>
+    public static void RemoveDc(Span<float> buffer, int sampleRate)
+    {
+        var filter = OnePoleFilter.HighPass(15f, sampleRate);
+        Apply(buffer, ref filter);
+    }
+
     /// <summary>tanh saturation that keeps full scale at full scale: grit and warmth, and no hard clipping.</summary>
     public static void Saturate(Span<float> buffer, float drive)
     {
@@ -130,6 +137,24 @@ public static class SoundSynth
             im = re * s + im * c;
             re = nr;
             env *= decay;
+        }
+    }
+
+    /// <summary>
+    /// Adds a steady sine over the whole buffer. Rotated in double precision, so a frequency with a whole number of
+    /// cycles in the buffer comes back to its starting phase exactly: the basis of tonal loops.
+    /// </summary>
+    public static void AddSine(Span<float> buffer, double frequency, float amplitude, double phase, int sampleRate)
+    {
+        double w = 2.0 * Math.PI * frequency / sampleRate;
+        double c = Math.Cos(w), s = Math.Sin(w);
+        double re = Math.Cos(phase), im = Math.Sin(phase);
+        for (int i = 0; i < buffer.Length; i++)
+        {
+            buffer[i] += (float)(im * amplitude);
+            double nr = re * c - im * s;
+            im = re * s + im * c;
+            re = nr;
         }
     }
 

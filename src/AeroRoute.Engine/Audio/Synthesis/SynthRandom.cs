@@ -8,16 +8,19 @@ public struct SynthRandom
 {
     private ulong state;
 
-    public SynthRandom(int seed) => state = unchecked((ulong)seed * 0x9E3779B97F4A7C15UL + 0x632BE59BD9B4E019UL);
+    // The seed is scrambled first: SplitMix walks its state in fixed steps, so plain seeds s and s + 10 would give
+    // the same stream ten numbers apart, and two noise layers made from them would comb-filter each other.
+    public SynthRandom(int seed) => state = Mix(unchecked((ulong)(uint)seed + 0x632BE59BD9B4E019UL));
 
-    public uint NextUInt()
+    public uint NextUInt() => (uint)(Mix(state += 0x9E3779B97F4A7C15UL) >> 32);
+
+    private static ulong Mix(ulong z)
     {
         unchecked
         {
-            ulong z = state += 0x9E3779B97F4A7C15UL;
             z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
             z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
-            return (uint)((z ^ (z >> 31)) >> 32);
+            return z ^ (z >> 31);
         }
     }
 
