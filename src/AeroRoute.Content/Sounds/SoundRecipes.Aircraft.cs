@@ -63,6 +63,7 @@ public static partial class SoundRecipes
         Saturate(mix, 1.6f); // intermodulation makes the sines growl like a real engine
         var soften = OnePoleFilter.LowPass(7000f, Rate);
         ApplyLooped(mix, ref soften);
+        SubtractMean(mix); // saturation of an uneven wave leaves a slight offset
         Normalize(mix, 0.8f);
         return ToClip(SoundBank.EngineLoop, mix, Rate);
     }
