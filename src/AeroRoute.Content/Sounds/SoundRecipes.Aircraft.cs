@@ -5,6 +5,9 @@ namespace AeroRoute.Content.Sounds;
 
 public static partial class SoundRecipes
 {
+    /// <summary>The engine drone has nothing above 7 kHz, even at twice its pitch it stays inside this rate's band.</summary>
+    public const int EngineRate = 22050;
+
     /// <summary>
     /// Twin turboprop drone, 4 s loop, meant for pitch 0.4 (idle) to 2 (full power). Two four-blade propellers
     /// 1.5 Hz apart give the slow throb of a twin; each is a buzzy harmonic series with a shaft wobble; air
@@ -13,8 +16,8 @@ public static partial class SoundRecipes
     public static AudioClip TurbopropEngine(int seed = 101)
     {
         const float loopSeconds = 4f;
-        int loop = Frames(loopSeconds, Rate);
-        int take = Frames(loopSeconds + 0.6f, Rate);
+        int loop = Frames(loopSeconds, EngineRate);
+        int take = Frames(loopSeconds + 0.6f, EngineRate);
         var rng = new SynthRandom(seed);
 
         // Every tonal part has a whole number of cycles in the loop, so it repeats exactly.
@@ -27,29 +30,29 @@ public static partial class SoundRecipes
                 float amplitude = 0.5f / MathF.Pow(k, 1.05f);
                 if (k == 2) amplitude *= 1.35f; // the second harmonic carries the "hum" of a prop
                 if (k >= 6) amplitude *= 0.6f;
-                AddSine(tonal, bladePass[p] * k, amplitude, rng.Range(0f, 6.2832f), Rate);
+                AddSine(tonal, bladePass[p] * k, amplitude, rng.Range(0f, 6.2832f), EngineRate);
             }
         }
         // Blade-to-blade imbalance: the series swells once per shaft turn (blade pass / 4).
         for (int i = 0; i < loop; i++)
         {
-            double t = i / (double)Rate;
+            double t = i / (double)EngineRate;
             tonal[i] *= (float)(1.0 + 0.12 * Math.Sin(2 * Math.PI * 18.0 * t) + 0.06 * Math.Sin(2 * Math.PI * 36.0 * t + 1.3));
         }
-        AddSine(tonal, 3000.0, 0.012f, rng.Range(0f, 6.2832f), Rate);
-        AddSine(tonal, 3001.25, 0.010f, rng.Range(0f, 6.2832f), Rate);
-        AddSine(tonal, 4475.0, 0.005f, rng.Range(0f, 6.2832f), Rate);
+        AddSine(tonal, 3000.0, 0.012f, rng.Range(0f, 6.2832f), EngineRate);
+        AddSine(tonal, 3001.25, 0.010f, rng.Range(0f, 6.2832f), EngineRate);
+        AddSine(tonal, 4475.0, 0.005f, rng.Range(0f, 6.2832f), EngineRate);
 
         // Air chopped by the blades: noise pulsed at the blade pass, and a low rumble under it.
         var air = new float[take];
         var pink = new NoiseGenerator(NoiseColor.Pink, seed + 1);
         var brown = new NoiseGenerator(NoiseColor.Brown, seed + 2);
-        var chopBand = new StateVariableFilter(FilterMode.BandPass, 650f, 0.7f, Rate);
-        var chopTop = OnePoleFilter.LowPass(2800f, Rate);
-        var rumble = new StateVariableFilter(FilterMode.LowPass, 140f, 0.8f, Rate);
+        var chopBand = new StateVariableFilter(FilterMode.BandPass, 650f, 0.7f, EngineRate);
+        var chopTop = OnePoleFilter.LowPass(2800f, EngineRate);
+        var rumble = new StateVariableFilter(FilterMode.LowPass, 140f, 0.8f, EngineRate);
         for (int i = 0; i < take; i++)
         {
-            double t = i / (double)Rate;
+            double t = i / (double)EngineRate;
             float pulse = (float)Math.Pow(0.5 + 0.5 * Math.Cos(2 * Math.PI * bladePass[0] * t), 3);
             float chop = chopTop.Process(chopBand.Process(pink.Next())) * (0.45f + 0.55f * pulse);
             air[i] = chop * 1.6f + rumble.Process(brown.Next()) * 0.9f;
@@ -61,11 +64,11 @@ public static partial class SoundRecipes
         SubtractMean(mix);
         Normalize(mix, 1f);
         Saturate(mix, 1.6f); // intermodulation makes the sines growl like a real engine
-        var soften = OnePoleFilter.LowPass(7000f, Rate);
+        var soften = OnePoleFilter.LowPass(7000f, EngineRate);
         ApplyLooped(mix, ref soften);
         SubtractMean(mix); // saturation of an uneven wave leaves a slight offset
         Normalize(mix, 0.8f);
-        return ToClip(SoundBank.EngineLoop, mix, Rate);
+        return ToClip(SoundBank.EngineLoop, mix, EngineRate);
     }
 
     /// <summary>

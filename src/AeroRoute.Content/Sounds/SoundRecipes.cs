@@ -6,6 +6,6 @@ namespace AeroRoute.Content.Sounds;
 /// </summary>
 public static partial class SoundRecipes
 {
-    /// <summary>Sample rate of every generated clip.</summary>
+    /// <summary>Sample rate of the generated clips (the dark engine and weather sounds use half of it).</summary>
     public const int Rate = 44100;
 }

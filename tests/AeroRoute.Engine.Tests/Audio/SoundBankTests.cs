@@ -32,7 +32,7 @@ public class SoundBankTests
             clip.SaveWav(Path.Combine(export, name + ".wav"));
         }
 
-        Assert.Equal(SoundRecipes.Rate, clip.SampleRate);
+        Assert.True(clip.SampleRate is SoundRecipes.Rate or SoundRecipes.Rate / 2);
         Assert.InRange(SoundSynth.Peak(data), 0.45f, 0.95f);
         Assert.InRange(SoundSynth.Rms(data), 0.03f, 0.5f);
         double mean = 0;
@@ -76,7 +76,7 @@ public class SoundBankTests
         var clip = Clip(name);
         var x = Channel(clip.Data, 0, clip.Channels);
 
-        Assert.InRange(ShareBelow(x, cutoff, SoundRecipes.Rate), min, max);
+        Assert.InRange(ShareBelow(x, cutoff, clip.SampleRate), min, max);
     }
 
     [Fact]
@@ -85,7 +85,7 @@ public class SoundBankTests
         var near = Clip(SoundBank.ThunderNear).Data;
         var middle = Clip(SoundBank.ThunderMiddle).Data;
         var far = Clip(SoundBank.ThunderFar).Data;
-        int r = SoundRecipes.Rate;
+        int r = SoundRecipes.WeatherRate;
 
         double crackHighs = 1 - ShareBelow(near[..(r / 4)], 1000f, r);
         double rumbleHighs = 1 - ShareBelow(near[r..(3 * r)], 1000f, r);
@@ -100,10 +100,11 @@ public class SoundBankTests
     public void Engine_drone_is_built_on_the_blade_pass_and_its_harmonics()
     {
         var x = Clip(SoundBank.EngineLoop).Data;
+        int r = SoundRecipes.EngineRate;
 
-        double bladePass = ToneAmplitude(x, 72.0, SoundRecipes.Rate);
-        double second = ToneAmplitude(x, 144.0, SoundRecipes.Rate);
-        double between = ToneAmplitude(x, 108.0, SoundRecipes.Rate);
+        double bladePass = ToneAmplitude(x, 72.0, r);
+        double second = ToneAmplitude(x, 144.0, r);
+        double between = ToneAmplitude(x, 108.0, r);
 
         Assert.True(bladePass > 5 * between && second > 5 * between, $"{bladePass:0.000} {second:0.000} {between:0.000}");
     }
@@ -161,7 +162,7 @@ public class SoundBankTests
 
         test.Host.RunFor(6.5f);
         var left = Left(server.Recording);
-        float loopFrames = source.Clip.Samples / 1.3f;
+        float loopFrames = source.Clip.Samples * (44100f / source.Clip.SampleRate) / 1.3f;
         int firstWrap = (int)loopFrames;
 
         float ordinary = MaxStep(left.AsSpan(0, firstWrap - 50));
