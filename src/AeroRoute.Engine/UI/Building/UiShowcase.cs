@@ -81,7 +81,4 @@ public static class UiShowcase
         hint.UiRect!.Place(UiAlignment.BottomLeft, new Vector2(24f, 18f), new Vector2(600f, 36f));
         return canvas;
     }
-
-
-    private static UiAlignment.Center => UiAlignment.Center;
 }
