@@ -187,11 +187,12 @@ internal static class UiBuiltInSprites
         if (angle < 0f) angle += 360f;
         float ring = Ring(p, c, 0.3f, 0.1f);
         // Open between 20 and 100 degrees; the arrow head sits at the 20-degree end.
-        float gap = angle > 20f && angle < 100f ? MathF.Min(angle - 20f, 100f - angle) * Mathf.Deg2Rad * 0.3f : 0f;
+        // Inside the gap: the distance to its nearer edge along the circle; elsewhere the gap takes nothing away.
+        float gap = angle > 20f && angle < 100f ? MathF.Min(angle - 20f, 100f - angle) * Mathf.Deg2Rad * 0.3f : -1f;
         float arc = MathF.Max(ring, gap);
         float e = 20f * Mathf.Deg2Rad;
         var radial = new Vector2(MathF.Cos(e), MathF.Sin(e));
-        var tangent = new Vector2(radial.Y, -radial.X); // clockwise at the end of the arc
+        var tangent = new Vector2(-radial.Y, radial.X); // the way the arc runs at its end: into the gap
         var end = c + radial * 0.3f;
         Span<Vector2> head = stackalloc Vector2[] { end + radial * 0.14f, end - radial * 0.14f, end + tangent * 0.17f };
         return Union(arc, Polygon(p, head));

@@ -17,8 +17,8 @@ public struct UiColorBlock
     public static UiColorBlock Default => new()
     {
         Normal = Color.White,
-        Highlighted = new Color(1.15f, 1.15f, 1.15f),
-        Pressed = new Color(0.78f, 0.78f, 0.82f),
+        Highlighted = new Color(1.18f, 1.18f, 1.18f),
+        Pressed = new Color(0.7f, 0.7f, 0.76f),
         Disabled = new Color(0.62f, 0.62f, 0.62f, 0.55f),
         FadeDuration = 0.08f,
     };
