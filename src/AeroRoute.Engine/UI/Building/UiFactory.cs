@@ -74,35 +74,40 @@ public static class UiFactory
     }
 
     /// <summary>
-    /// A horizontal slider: a rounded track ("Background"), the accent fill ("Fill Area/Fill") and a round handle
-    /// ("Handle Slide Area/Handle") that stays inside the track's ends.
+    /// A slider: a rounded track ("Background"), the accent fill ("Fill Area/Fill") and a round handle
+    /// ("Handle Slide Area/Handle") that stays inside the track's ends. Vertical directions build a standing one.
     /// </summary>
-    public static UiSlider Slider(SceneObject parent, string name, float min = 0f, float max = 1f, float value = 0f, Vector2? size = null)
+    public static UiSlider Slider(SceneObject parent, string name, float min = 0f, float max = 1f, float value = 0f, Vector2? size = null,
+        UiSliderDirection direction = UiSliderDirection.LeftToRight)
     {
-        var root = Group(parent, name, size ?? new Vector2(320f, 36f));
-        float height = root.SizeDelta.Y;
-        float knob = MathF.Max(8f, height - 6f);
+        bool vertical = direction is UiSliderDirection.BottomToTop or UiSliderDirection.TopToBottom;
+        var root = Group(parent, name, size ?? (vertical ? new Vector2(36f, 320f) : new Vector2(320f, 36f)));
+        float thickness = vertical ? root.SizeDelta.X : root.SizeDelta.Y;
+        float knob = MathF.Max(8f, thickness - 6f);
         float inset = knob * 0.5f;
 
         var track = Image(root.SceneObject, "Background", UiSprites.Pill, null, UiTheme.TrackColor);
         track.PreserveAspect = false;
         track.Type = UiImageType.Sliced;
-        ThinBar(track.UiRect!, height * 0.3f, 0f);
+        ThinBar(track.UiRect!, thickness * 0.3f, 0f, vertical);
 
         var fillArea = Group(root.SceneObject, "Fill Area");
-        ThinBar(fillArea, height * 0.3f, inset);
+        ThinBar(fillArea, thickness * 0.3f, inset, vertical);
         var fill = Image(fillArea.SceneObject, "Fill", UiSprites.Pill, null, UiTheme.AccentColor);
         fill.PreserveAspect = false;
         fill.Type = UiImageType.Sliced;
         fill.RaycastTarget = false;
-        fill.UiRect!.SizeDelta = new Vector2(2f * inset, 0f); // reaches under the handle at both ends
+        // Reaches under the handle at both ends.
+        fill.UiRect!.SizeDelta = vertical ? new Vector2(0f, 2f * inset) : new Vector2(2f * inset, 0f);
 
         var slideArea = Group(root.SceneObject, "Handle Slide Area");
-        slideArea.Stretch(inset, 0f, inset, 0f);
-        var handle = Image(slideArea.SceneObject, "Handle", UiSprites.Knob, new Vector2(knob, 0f), Color.White);
-        handle.UiRect!.SizeDelta = new Vector2(knob, knob - height);
+        if (vertical) slideArea.Stretch(0f, inset, 0f, inset);
+        else slideArea.Stretch(inset, 0f, inset, 0f);
+        var handle = Image(slideArea.SceneObject, "Handle", UiSprites.Knob, null, Color.White);
+        handle.UiRect!.SizeDelta = vertical ? new Vector2(knob - thickness, knob) : new Vector2(knob, knob - thickness);
 
         var slider = root.SceneObject.AddComponent<UiSlider>();
+        slider.Direction = direction;
         slider.FillRect = fill.UiRect;
         slider.HandleRect = handle.UiRect;
         slider.TargetGraphic = handle;
@@ -134,12 +139,12 @@ public static class UiFactory
         return toggle;
     }
 
-    private static void ThinBar(UiRect rect, float thickness, float inset)
+    private static void ThinBar(UiRect rect, float thickness, float inset, bool vertical)
     {
-        rect.AnchorMin = new Vector2(0f, 0.5f);
-        rect.AnchorMax = new Vector2(1f, 0.5f);
+        rect.AnchorMin = vertical ? new Vector2(0.5f, 0f) : new Vector2(0f, 0.5f);
+        rect.AnchorMax = vertical ? new Vector2(0.5f, 1f) : new Vector2(1f, 0.5f);
         rect.Pivot = new Vector2(0.5f, 0.5f);
-        rect.SizeDelta = new Vector2(-2f * inset, thickness);
+        rect.SizeDelta = vertical ? new Vector2(thickness, -2f * inset) : new Vector2(-2f * inset, thickness);
         rect.AnchoredPosition = Vector2.Zero;
     }
 }
