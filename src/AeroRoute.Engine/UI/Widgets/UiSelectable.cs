@@ -48,6 +48,8 @@ public abstract class UiSelectable : UiBehaviour, IPointerDownHandler, IPointerU
     private int hoverCount;
     private int pressCount;
     private bool tintStarted;
+    private Color fadeFrom, fadeTo;
+    private float fadeElapsed;
 
     public bool Interactable
     {
@@ -108,12 +110,20 @@ public abstract class UiSelectable : UiBehaviour, IPointerDownHandler, IPointerU
         var target = Colors.For(State);
         if (!tintStarted || Colors.FadeDuration <= 0f)
         {
-            g.Tint = target;
+            g.Tint = fadeTo = fadeFrom = target;
+            fadeElapsed = float.MaxValue;
             tintStarted = true;
             return;
         }
-        float t = Time.UnscaledDeltaTime / Colors.FadeDuration;
-        g.Tint = t >= 1f ? target : Color.Lerp(g.Tint, target, t);
+        if (target != fadeTo)
+        {
+            // A new state blends from wherever the tint is now, over the whole fade time.
+            fadeFrom = g.Tint;
+            fadeTo = target;
+            fadeElapsed = 0f;
+        }
+        fadeElapsed += Time.UnscaledDeltaTime;
+        g.Tint = fadeElapsed >= Colors.FadeDuration ? target : Color.Lerp(fadeFrom, fadeTo, fadeElapsed / Colors.FadeDuration);
     }
 
     private void ClearPointers()
