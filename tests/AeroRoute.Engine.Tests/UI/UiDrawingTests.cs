@@ -156,6 +156,9 @@ public class UiDrawingTests
         Assert.Equal(button.Colors.Disabled, bg.Tint);
         ui.Draw();
         Assert.Equal(bg.Color * button.Colors.Disabled, ui.Painter.Records[0].Color);
+        // Its label fades with it.
+        var label = ui.Painter.Records.Last(r => r.Kind == UiDrawKind.Text);
+        Assert.Equal(UiTheme.TextColor.A * button.DisabledContentAlpha, label.Color.A, 5);
     }
 
     [Fact]

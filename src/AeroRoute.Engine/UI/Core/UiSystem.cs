@@ -103,6 +103,13 @@ public sealed class UiSystem : IScreenOverlay
             if (comps[i] is UiGraphic g && g.IsActiveAndEnabled) DrawGraphic(g, ctx);
         }
 
+        // A control that is not interactable fades its content (a button's label) along with its own tint.
+        float childAlpha = alpha;
+        for (int i = 1; i < comps.Count; i++)
+        {
+            if (comps[i] is UiSelectable s && s.IsActiveAndEnabled && !s.IsInteractable()) childAlpha *= Mathf.Clamp01(s.DisabledContentAlpha);
+        }
+
         bool clip = panel != null && panel.ClipChildren;
         if (clip) with.PushClip(layout.ScreenBounds);
         var kids = obj.Transform.Children;
@@ -110,7 +117,7 @@ public sealed class UiSystem : IScreenOverlay
         {
             var child = kids[i].SceneObject;
             if (!child.ActiveInHierarchy) continue;
-            DrawNode(child, UiRect.ChildLayout(layout, child), alpha, with);
+            DrawNode(child, UiRect.ChildLayout(layout, child), childAlpha, with);
         }
         if (clip) with.PopClip();
     }

@@ -19,7 +19,7 @@ public struct UiColorBlock
         Normal = Color.White,
         Highlighted = new Color(1.18f, 1.18f, 1.18f),
         Pressed = new Color(0.7f, 0.7f, 0.76f),
-        Disabled = new Color(0.62f, 0.62f, 0.62f, 0.55f),
+        Disabled = new Color(0.72f, 0.72f, 0.72f, 0.6f),
         FadeDuration = 0.08f,
     };
 
@@ -44,6 +44,9 @@ public abstract class UiSelectable : UiBehaviour, IPointerDownHandler, IPointerU
     public UiGraphic? TargetGraphic;
 
     public UiColorBlock Colors = UiColorBlock.Default;
+
+    /// <summary>Alpha of the widgets below (a button's label) while not interactable.</summary>
+    public float DisabledContentAlpha = 0.5f;
 
     private int hoverCount;
     private int pressCount;
