@@ -341,6 +341,30 @@ public class UiEventRoutingTests
         Assert.Equal(new[] { "OnPlain" }, own.Got);
     }
 
+    [Fact]
+    public void AClonedMenuKeepsItsMessagesPointedIntoTheCloneAndDropsCodeListeners()
+    {
+        using var ui = new UiFixture();
+        var menu = UiFactory.Group(ui.Root, "Menu").Stretch();
+        var handler = menu.SceneObject.AddComponent<MessageReceiver>();
+        var button = UiFactory.Button(menu.SceneObject, "Item", "Go");
+        button.UiRect!.Place(UiAlignment.BottomLeft, Vector2.Zero, new Vector2(100, 100));
+        button.OnClick.AddMessage(menu.SceneObject, "OnPlain");
+        int codeClicks = 0;
+        button.OnClick.AddListener(() => codeClicks++);
+        menu.SceneObject.SetActive(false);
+
+        var copy = ui.Host.Instantiate(menu.SceneObject, ui.Root.Transform);
+        copy.SetActive(true);
+        ui.Frame();
+        ui.Tap(50, 50);
+
+        Assert.Equal(new[] { "OnPlain" }, copy.GetComponent<MessageReceiver>()!.Got);
+        Assert.Empty(handler.Got);
+        Assert.Equal(0, codeClicks);
+        Assert.Equal("Go", copy.Find("Item/Label")!.GetComponent<UiLabel>()!.Text);
+    }
+
     private sealed class MessageReceiver : Component
     {
         public List<string> Got = new();

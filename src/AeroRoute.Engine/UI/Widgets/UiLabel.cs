@@ -51,6 +51,7 @@ public sealed class UiLabel : UiGraphic
     private int version;
 
     private readonly UiTextLayout layout = new();
+    private UiTextLayout? probe;
     private IUiTextMeasurer? builtWith;
     private int builtVersion = -1;
     private float builtFontSize, builtLineSpacing, builtWidth, builtHeight, builtMinSize;
@@ -128,7 +129,7 @@ public sealed class UiLabel : UiGraphic
     {
         get
         {
-            var probe = new UiTextLayout();
+            probe ??= new UiTextLayout();
             probe.Build(Content, RichText, UiSystem.For(Host).Painter, FontSize, Bold, 0f, false, LineSpacing);
             return new Vector2(probe.Width, probe.Height);
         }
