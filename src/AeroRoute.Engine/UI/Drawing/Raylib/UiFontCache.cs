@@ -27,6 +27,7 @@ internal sealed class UiFontCache : IDisposable
     private readonly List<int> sweepScratch = new();
     private UiFont? fallbackFont;
     private readonly HashSet<string> missing = new();
+    private bool warned;
     private int frame;
 
     public UiFontCache(Log log) => this.log = log;
@@ -73,7 +74,11 @@ internal sealed class UiFontCache : IDisposable
             }
         }
         missing.Add(path);
-        log.Warning($"UI font '{path}' could not be loaded (Debian package fonts-dejavu-core); text falls back to another font.");
+        if (!warned)
+        {
+            warned = true;
+            log.Warning($"UI font '{path}' could not be loaded (Debian package fonts-dejavu-core); text falls back to another font.");
+        }
         return null;
     }
 
