@@ -40,7 +40,8 @@ internal sealed unsafe class UiFont
                 Height = rec.Height,
                 OffsetX = info.OffsetX,
                 OffsetY = info.OffsetY,
-                Advance = info.AdvanceX != 0 ? info.AdvanceX : rec.Width,
+                // Raylib's own pixel font has no advances: its glyphs need a pixel of air between them.
+                Advance = info.AdvanceX != 0 ? info.AdvanceX : rec.Width + 1f,
             };
             int cp = info.Value;
             if (cp == '?') fallback = i;
