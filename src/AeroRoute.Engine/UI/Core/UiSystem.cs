@@ -36,7 +36,10 @@ public sealed class UiSystem : IScreenOverlay
     /// <summary>The event system that routes pointers to widgets (made by the first canvas).</summary>
     public UiEventSystem? EventSystem { get; internal set; }
 
-    /// <summary>Draws the canvases: a Raylib painter when the renderer has a window, else one that records calls.</summary>
+    /// <summary>
+    /// Draws the canvases: a Raylib painter when the renderer has a window, else a headless one that measures text
+    /// but records nothing (set a recording <see cref="HeadlessUiPainter"/> to read what would be drawn).
+    /// </summary>
     public IUiPainter Painter
     {
         get => painter ??= CreatePainter();
@@ -44,7 +47,7 @@ public sealed class UiSystem : IScreenOverlay
     }
 
     private IUiPainter CreatePainter() =>
-        Host.Renderer.HasWindow ? new RaylibUiPainter(Host.Log) : new HeadlessUiPainter();
+        Host.Renderer.HasWindow ? new RaylibUiPainter(Host.Log) : new HeadlessUiPainter { Record = false };
 
     internal void Register(Canvas canvas)
     {
