@@ -117,7 +117,8 @@ public sealed class CoroutineScheduler
     private bool Schedule(Coroutine co, object? yielded)
     {
         var time = host.Time;
-        int nextFrame = time.FrameCount + 1;
+        // Waits yielded between frames (from a test or the loader) end in the coming frame.
+        int nextFrame = time.InFrame ? time.FrameCount + 1 : time.FrameCount;
         switch (yielded)
         {
             case null:

@@ -66,6 +66,9 @@ public sealed class Time
 
     public bool InPhysicsStep { get; internal set; }
 
+    /// <summary>True between the start and the end of a host frame.</summary>
+    public bool InFrame { get; private set; }
+
     /// <summary>How far the frame is between the last physics step and the next one (0 to 1); for interpolation.</summary>
     public float PhysicsInterpolationFactor { get; internal set; }
 
@@ -77,6 +80,7 @@ public sealed class Time
     internal void BeginFrame(float realDt)
     {
         if (!(realDt >= 0f) || !float.IsFinite(realDt)) realDt = 0f;
+        InFrame = true;
         RealDeltaTime = realDt;
         RealTime += realDt;
         float unscaled = MathF.Min(realDt, MaximumDeltaTime);
@@ -107,5 +111,9 @@ public sealed class Time
     internal void EndPhysicsPhase() =>
         PhysicsInterpolationFactor = (float)Math.Clamp(Accumulator / fixedDeltaTime, 0.0, 1.0);
 
-    internal void EndFrame() => FrameCount++;
+    internal void EndFrame()
+    {
+        FrameCount++;
+        InFrame = false;
+    }
 }

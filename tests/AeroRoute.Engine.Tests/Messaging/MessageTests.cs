@@ -1,0 +1,110 @@
+using AeroRoute.Engine;
+
+namespace AeroRoute.Engine.Tests.Messaging;
+
+public class MessageTests
+{
+    private sealed class Receiver : Component
+    {
+        public readonly List<string> Got = new();
+        private void Hello() => Got.Add("hello");
+        public void Take(int value) => Got.Add("int " + value);
+        public void Take(string value) => Got.Add("string " + value);
+        private void OnlyNoArgs() => Got.Add("noargs");
+    }
+
+    private sealed class Other : Component
+    {
+        public int Hellos;
+        public void Hello() => Hellos++;
+    }
+
+    [Fact]
+    public void EveryComponentWithTheHandlerIsCalledPublicOrPrivate()
+    {
+        using var t = new TestHost();
+        var obj = t.Host.CreateObject("obj");
+        var r = obj.AddComponent<Receiver>();
+        var o = obj.AddComponent<Other>();
+        obj.SendMessage("Hello");
+        Assert.Equal(new[] { "hello" }, r.Got);
+        Assert.Equal(1, o.Hellos);
+    }
+
+    [Theory]
+    [InlineData(5, "int 5")]
+    [InlineData("x", "string x")]
+    public void TheHandlerIsChosenByArgumentType(object arg, string expected)
+    {
+        using var t = new TestHost();
+        var obj = t.Host.CreateObject("obj");
+        var r = obj.AddComponent<Receiver>();
+        obj.SendMessage("Take", arg);
+        Assert.Equal(new[] { expected }, r.Got);
+    }
+
+    [Fact]
+    public void AHandlerWithoutParametersAnswersAMessageWithAnArgument()
+    {
+        using var t = new TestHost();
+        var obj = t.Host.CreateObject("obj");
+        var r = obj.AddComponent<Receiver>();
+        obj.SendMessage("OnlyNoArgs", 3.5f);
+        Assert.Equal(new[] { "noargs" }, r.Got);
+    }
+
+    [Fact]
+    public void NoHandlerIsNoErrorButARequiredReceiverIsLoggedAndTheGameGoesOn()
+    {
+        using var t = new TestHost();
+        var obj = t.Host.CreateObject("lonely");
+        obj.AddComponent<Other>();
+        obj.SendMessage("Nobody");
+        Assert.Empty(t.Errors);
+        obj.SendMessageRequired("Nobody", 1);
+        Assert.Contains(t.Errors, e => e.Contains("'Nobody'") && e.Contains("'lonely'"));
+        obj.SendMessageRequired("Hello");
+        Assert.Single(t.Errors);
+    }
+
+    [Fact]
+    public void AnArgumentOfTheWrongTypeDoesNotReachATypedHandler()
+    {
+        using var t = new TestHost();
+        var obj = t.Host.CreateObject("obj");
+        var r = obj.AddComponent<Receiver>();
+        obj.SendMessage("Take", 2.5);
+        Assert.Empty(r.Got);
+    }
+
+    [Fact]
+    public void DisabledComponentsStillGetMessagesLikeInTheUsualEngines()
+    {
+        using var t = new TestHost();
+        var obj = t.Host.CreateObject("obj");
+        var r = obj.AddComponent<Receiver>();
+        r.Enabled = false;
+        obj.SendMessage("Hello");
+        Assert.Equal(new[] { "hello" }, r.Got);
+    }
+
+    [Fact]
+    public void SendingAllocatesNothingBeyondBoxing()
+    {
+        using var t = new TestHost();
+        var obj = t.Host.CreateObject("obj");
+        var o = obj.AddComponent<Other>();
+        obj.SendMessage("Hello");
+        object boxed = 1;
+        obj.SendMessage("Take", boxed);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+        {
+            obj.SendMessage("Hello");
+            obj.SendMessage("Take", boxed);
+        }
+        long after = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Equal(1001, o.Hellos);
+        Assert.Equal(0, after - before);
+    }
+}
