@@ -384,6 +384,7 @@ public class UiEventRoutingTests
         public bool GetMouseButtonUp(int b) => b == 0 && Up;
         public int TouchCount => Touches.Count;
         public Touch GetTouch(int i) => Touches[i];
+        public bool MouseActsAsTouch => false;
     }
 
     private static (UiFixture, List<string>, FakeDevice) WithDevice()

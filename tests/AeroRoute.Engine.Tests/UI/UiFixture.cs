@@ -9,9 +9,9 @@ namespace AeroRoute.Engine.Tests.UI;
 /// </summary>
 internal sealed class UiFixture : IDisposable
 {
-    public UiFixture(int width = 1280, int height = 720)
+    public UiFixture(int width = 1280, int height = 720, IInputSource? input = null)
     {
-        Test = new TestHost();
+        Test = new TestHost(input);
         Renderer.ScreenWidth = width;
         Renderer.ScreenHeight = height;
         Canvas = UiFactory.Canvas(Host, "Canvas");

@@ -192,6 +192,7 @@ public sealed class UiEventSystem : Component
         for (int b = 0; b < 3; b++)
         {
             bool held = dev.GetMouseButton(b), wentDown = dev.GetMouseButtonDown(b), wentUp = dev.GetMouseButtonUp(b);
+            if (b == 0 && dev.MouseActsAsTouch) held = wentDown = wentUp = false; // its presses arrive as finger 0
             int id = -1 - b;
             var st = Find(id);
             bool live = held || wentDown || wentUp || (b == 0 && moved) || (st != null && st.FromDevice && st.Data.IsPressed);

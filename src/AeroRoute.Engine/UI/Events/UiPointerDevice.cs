@@ -11,6 +11,9 @@ internal interface IUiPointerDevice
     bool GetMouseButtonUp(int button);
     int TouchCount { get; }
     Touch GetTouch(int index);
+
+    /// <summary>The left button is also reported as finger 0 (touch controls on a desktop): route it once, as the finger.</summary>
+    bool MouseActsAsTouch { get; }
 }
 
 internal sealed class InputPointerDevice : IUiPointerDevice
@@ -25,4 +28,5 @@ internal sealed class InputPointerDevice : IUiPointerDevice
     public bool GetMouseButtonUp(int button) => input.GetMouseButtonUp(button);
     public int TouchCount => input.TouchCount;
     public Touch GetTouch(int index) => input.GetTouch(index);
+    public bool MouseActsAsTouch => input.MouseAsTouch;
 }
