@@ -49,10 +49,10 @@ internal sealed class RaylibUiPainter : IUiPainter, IDisposable
 
     public float Advance(char c, float size, bool bold)
     {
-        var f = fonts.Metrics(bold);
-        if (c == '\t') return 4f * Advance(' ', size, bold);
+        var m = fonts.Metrics(bold);
+        if (c == '\t') return 4f * m.Advance(' ') * size / m.BaseSize;
         if (c < ' ') return 0f;
-        return f.Glyphs[f.IndexOf(c)].Advance * size / f.BaseSize;
+        return m.Advance(c) * size / m.BaseSize;
     }
 
     public float LineHeight(float size, bool bold) => size;
@@ -81,7 +81,7 @@ internal sealed class RaylibUiPainter : IUiPainter, IDisposable
         for (int i = 0; i < text.Length; i++)
         {
             char ch = text[i];
-            if (ch == '\t') { pen += 4f * metrics.Glyphs[metrics.IndexOf(' ')].Advance * advanceScale; continue; }
+            if (ch == '\t') { pen += 4f * metrics.Advance(' ') * advanceScale; continue; }
             if (ch < ' ') continue;
             if (ch != ' ' && ch != '\u00A0')
             {
@@ -111,7 +111,7 @@ internal sealed class RaylibUiPainter : IUiPainter, IDisposable
                     TexturedQuad(tl, bl, br, tr, u0, v0, u1, v1);
                 }
             }
-            pen += metrics.Glyphs[metrics.IndexOf(ch)].Advance * advanceScale;
+            pen += metrics.Advance(ch) * advanceScale;
         }
         RL.Rlgl.End();
         RL.Rlgl.SetTexture(0);

@@ -26,6 +26,7 @@ internal sealed unsafe class UiFont
         TextureWidth = Math.Max(1, font.Texture.Width);
         TextureHeight = Math.Max(1, font.Texture.Height);
         Glyphs = new Glyph[font.GlyphCount];
+        Codepoints = new int[font.GlyphCount];
         Array.Fill(ascii, -1);
         fallback = 0;
         for (int i = 0; i < font.GlyphCount; i++)
@@ -44,6 +45,7 @@ internal sealed unsafe class UiFont
                 Advance = info.AdvanceX != 0 ? info.AdvanceX : rec.Width + 1f,
             };
             int cp = info.Value;
+            Codepoints[i] = cp;
             if (cp == '?') fallback = i;
             if (cp is >= 0 and < 256) ascii[cp] = i;
             else if (cp is > 0 and <= char.MaxValue) others[(char)cp] = i;
@@ -58,6 +60,7 @@ internal sealed unsafe class UiFont
     public float TextureWidth { get; }
     public float TextureHeight { get; }
     public Glyph[] Glyphs { get; }
+    public int[] Codepoints { get; }
     public int LastUsedFrame { get; set; }
 
     /// <summary>The glyph of a character, or the question mark's when the font lacks it.</summary>

@@ -13,7 +13,7 @@ internal sealed class UiFontCache : IDisposable
     public const string RegularPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
     public const string BoldPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
 
-    /// <summary>Pixel size whose advances all layout is measured with.</summary>
+    /// <summary>Pixel size whose advances all layout is measured with (large, so rounding to whole pixels hardly shows).</summary>
     public const int MetricsSize = 64;
 
     private const int MaxFonts = 28;
@@ -26,6 +26,7 @@ internal sealed class UiFontCache : IDisposable
     private readonly Dictionary<int, UiFont> fonts = new(); // key: pixel size * 2 + bold
     private readonly List<int> sweepScratch = new();
     private UiFont? fallbackFont;
+    private readonly UiFontMetrics?[] metrics = new UiFontMetrics?[2];
     private readonly HashSet<string> missing = new();
     private bool warned;
     private int frame;
@@ -34,8 +35,35 @@ internal sealed class UiFontCache : IDisposable
 
     public int Count => fonts.Count;
 
-    /// <summary>The font for measuring: a fixed reference size.</summary>
-    public UiFont Metrics(bool bold) => Get(MetricsSize, bold);
+    /// <summary>Advances for measuring, at a fixed reference size (no texture is kept for them).</summary>
+    public UiFontMetrics Metrics(bool bold) => metrics[bold ? 1 : 0] ??= LoadMetrics(bold);
+
+    private unsafe UiFontMetrics LoadMetrics(bool bold)
+    {
+        foreach (var path in bold ? new[] { BoldPath, RegularPath } : new[] { RegularPath, BoldPath })
+        {
+            if (missing.Contains(path) || !File.Exists(path)) continue;
+            byte[] data = File.ReadAllBytes(path);
+            RL.GlyphInfo* glyphs;
+            fixed (byte* d = data)
+            fixed (int* cps = codepoints)
+                glyphs = RL.Raylib.LoadFontData(d, data.Length, MetricsSize, cps, codepoints.Length, RL.FontType.Default);
+            if (glyphs == null) continue;
+            var table = new (int, float)[codepoints.Length];
+            for (int i = 0; i < table.Length; i++)
+            {
+                var g = glyphs[i];
+                table[i] = (g.Value, g.AdvanceX != 0 ? g.AdvanceX : g.Image.Width);
+            }
+            RL.Raylib.UnloadFontData(glyphs, codepoints.Length);
+            return new UiFontMetrics(MetricsSize, table);
+        }
+        // Without the files: measure with whatever draws (the other weight or the built-in font).
+        var font = Get(MetricsSize, bold);
+        var own = new (int, float)[font.Glyphs.Length];
+        for (int i = 0; i < own.Length; i++) own[i] = (font.Codepoints[i], font.Glyphs[i].Advance);
+        return new UiFontMetrics(font.BaseSize, own);
+    }
 
     public UiFont Get(int pixelSize, bool bold)
     {
@@ -69,6 +97,7 @@ internal sealed class UiFontCache : IDisposable
             if (f.Texture.Id != 0 && f.GlyphCount > 0)
             {
                 RL.Raylib.SetTextureFilter(f.Texture, RL.TextureFilter.Bilinear);
+                FreeGlyphImages(f);
                 log.Debug($"UI font {Path.GetFileName(path)} at {pixelSize} px loaded in {watch.Elapsed.TotalMilliseconds:0.0} ms.");
                 return new UiFont(f, true);
             }
@@ -82,12 +111,21 @@ internal sealed class UiFontCache : IDisposable
         return null;
     }
 
+    /// <summary>Raylib keeps a CPU copy of every glyph beside the atlas; drawing needs only the atlas.</summary>
+    private static unsafe void FreeGlyphImages(RL.Font f)
+    {
+        for (int i = 0; i < f.GlyphCount; i++)
+        {
+            RL.Raylib.UnloadImage(f.Glyphs[i].Image);
+            f.Glyphs[i].Image = default;
+        }
+    }
+
     private void EvictOldest()
     {
         int oldestKey = -1, oldestFrame = int.MaxValue;
         foreach (var (key, f) in fonts)
         {
-            if (key / 2 == MetricsSize) continue;
             if (f.LastUsedFrame < oldestFrame)
             {
                 oldestFrame = f.LastUsedFrame;
@@ -104,7 +142,7 @@ internal sealed class UiFontCache : IDisposable
         if (frame % 300 != 0) return;
         sweepScratch.Clear();
         foreach (var (key, f) in fonts)
-            if (key / 2 != MetricsSize && frame - f.LastUsedFrame > 1800) sweepScratch.Add(key);
+            if (frame - f.LastUsedFrame > 1800) sweepScratch.Add(key);
         foreach (int key in sweepScratch)
             if (fonts.Remove(key, out var f) && f != fallbackFont) f.Unload();
     }
