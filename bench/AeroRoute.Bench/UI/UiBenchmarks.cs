@@ -48,6 +48,15 @@ public class UiBenchmarks
         events.Process();
     }
 
+    /// <summary>A finger that lands on a button and lifts five frames later, over and over.</summary>
+    [Benchmark]
+    public void FingerTapsOnAButton()
+    {
+        frame++;
+        events.InjectPointer(3, new Vector2(515, 167), frame % 6 != 5);
+        events.Process();
+    }
+
     [Benchmark]
     public void HudLabelChangesEveryFrame()
     {

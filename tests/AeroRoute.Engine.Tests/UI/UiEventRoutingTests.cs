@@ -253,6 +253,30 @@ public class UiEventRoutingTests
     }
 
     [Fact]
+    public void QuickSecondPressesOnOneWidgetCountAsDoubleClicks()
+    {
+        using var ui = new UiFixture();
+        var journal = new List<string>();
+        ui.Target(ui.Root, "A", 0, 0, 100, 100, journal);
+        ui.Frame();
+        foreach (int id in new[] { -1, 2 })
+        {
+            ui.Tap(50, 50, id);
+            ui.Frame(6);                  // 0.1 s later
+            ui.Pointer(id, 50, 50, true);
+            ui.Frame();
+            Assert.Equal(2, ui.Events.GetPointer(id)!.ClickCount);
+            ui.Pointer(id, 50, 50, false);
+            ui.Frame(30);                 // half a second later it starts again
+            ui.Pointer(id, 50, 50, true);
+            ui.Frame();
+            Assert.Equal(1, ui.Events.GetPointer(id)!.ClickCount);
+            ui.Pointer(id, 50, 50, false);
+            ui.Frame();
+        }
+    }
+
+    [Fact]
     public void EventsOnAChildWithoutHandlersGoToTheParentThatHasThem()
     {
         using var ui = new UiFixture();

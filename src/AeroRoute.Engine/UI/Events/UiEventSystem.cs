@@ -22,6 +22,7 @@ public sealed class UiEventSystem : Component
     public bool ReadDeviceInput = true;
 
     private readonly List<PointerState> pointers = new();
+    private readonly List<PointerState> retired = new(); // lifted fingers, reused when their id comes back
     private readonly List<(int Id, Vector2 Position, bool Down)> injected = new();
     private readonly List<SceneObject> chainScratch = new();
     private IUiPointerDevice? device;
@@ -52,6 +53,25 @@ public sealed class UiEventSystem : Component
         public bool Stepped;
         public bool Finished;
         public SceneObject? LastPress;
+
+        public void Reset(bool fromDevice)
+        {
+            FromDevice = fromDevice;
+            HasPosition = false;
+            Stepped = false;
+            Finished = false;
+            Hovered.Clear();
+            var e = Data;
+            e.IsPressed = false;
+            e.Dragging = false;
+            e.EligibleForClick = false;
+            e.Delta = default;
+            e.CurrentTarget = null;
+            e.PointerEnter = null;
+            e.PointerPress = null;
+            e.RawPointerPress = null;
+            e.PointerDrag = null;
+        }
     }
 
     /// <summary>The event system of a host, if it has one.</summary>
@@ -147,7 +167,7 @@ public sealed class UiEventSystem : Component
     {
         for (int i = pointers.Count - 1; i >= 0; i--)
         {
-            if (pointers[i].Finished) pointers.RemoveAt(i);
+            if (pointers[i].Finished) Retire(pointers[i]);
             else pointers[i].Stepped = false;
         }
 
@@ -157,7 +177,7 @@ public sealed class UiEventSystem : Component
             var st = Find(id);
             if (st == null || st.Finished)
             {
-                if (st != null) pointers.Remove(st);
+                if (st != null) Retire(st);
                 st = Add(id, false);
             }
             st.FromDevice = false;
@@ -199,7 +219,7 @@ public sealed class UiEventSystem : Component
             if (!live || (st != null && st.Stepped && !st.FromDevice)) continue;
             if (st == null || st.Finished)
             {
-                if (st != null) pointers.Remove(st);
+                if (st != null) Retire(st);
                 st = Add(id, true);
             }
             st.FromDevice = true;
@@ -223,7 +243,7 @@ public sealed class UiEventSystem : Component
             if (st != null && st.Stepped && !st.FromDevice) continue;
             if (st == null || st.Finished)
             {
-                if (st != null) pointers.Remove(st);
+                if (st != null) Retire(st);
                 st = Add(t.FingerId, true);
             }
             st.FromDevice = true;
@@ -242,9 +262,24 @@ public sealed class UiEventSystem : Component
 
     private PointerState Add(int id, bool fromDevice)
     {
-        var st = new PointerState(id, fromDevice);
+        PointerState? st = null;
+        for (int i = 0; i < retired.Count; i++)
+        {
+            if (retired[i].Data.PointerId != id) continue;
+            st = retired[i];
+            retired.RemoveAt(i);
+            break;
+        }
+        if (st == null) st = new PointerState(id, fromDevice);
+        else st.Reset(fromDevice); // keeps the last press, so a finger can double-tap
         pointers.Add(st);
         return st;
+    }
+
+    private void Retire(PointerState st)
+    {
+        pointers.Remove(st);
+        if (!retired.Contains(st)) retired.Add(st);
     }
 
     private void Step(PointerState st, Vector2 position, bool down)
