@@ -29,15 +29,6 @@ public sealed class UiEventSystem : Component
     private bool deviceMouseSeen;
     private Vector2 lastDeviceMouse;
 
-    private static readonly Action<IPointerDownHandler, PointerEventData> downCall = static (h, e) => h.OnPointerDown(e);
-    private static readonly Action<IPointerUpHandler, PointerEventData> upCall = static (h, e) => h.OnPointerUp(e);
-    private static readonly Action<IPointerClickHandler, PointerEventData> clickCall = static (h, e) => h.OnPointerClick(e);
-    private static readonly Action<IPointerEnterHandler, PointerEventData> enterCall = static (h, e) => h.OnPointerEnter(e);
-    private static readonly Action<IPointerExitHandler, PointerEventData> exitCall = static (h, e) => h.OnPointerExit(e);
-    private static readonly Action<IBeginDragHandler, PointerEventData> beginDragCall = static (h, e) => h.OnBeginDrag(e);
-    private static readonly Action<IDragHandler, PointerEventData> dragCall = static (h, e) => h.OnDrag(e);
-    private static readonly Action<IEndDragHandler, PointerEventData> endDragCall = static (h, e) => h.OnEndDrag(e);
-
     private sealed class PointerState
     {
         public PointerState(int id, bool fromDevice)
@@ -156,7 +147,7 @@ public sealed class UiEventSystem : Component
         {
             var canvas = list[i];
             if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas) continue;
-            var hit = RaycastNode(canvas.SceneObject, canvas.RootLayout, screen);
+            var hit = UiRaycaster.Raycast(canvas.SceneObject, canvas.RootLayout, screen);
             if (hit != null) return hit;
         }
         return null;
@@ -325,13 +316,13 @@ public sealed class UiEventSystem : Component
         e.Delta = Vector2.Zero;
         e.RawPointerPress = hit;
 
-        var pressed = ExecuteHierarchy(hit, e, downCall) ?? GetEventHandler<IPointerClickHandler>(hit);
+        var pressed = UiEventDispatch.ExecuteHierarchy(hit, e, UiEventDispatch.DownCall, Log) ?? UiEventDispatch.GetEventHandler<IPointerClickHandler>(hit);
         float now = Time.UnscaledTime;
         e.ClickCount = pressed != null && pressed == st.LastPress && now - e.PressTime <= MultiClickTime ? e.ClickCount + 1 : 1;
         e.PressTime = now;
         st.LastPress = pressed;
         e.PointerPress = pressed;
-        e.PointerDrag = GetEventHandler<IDragHandler>(hit);
+        e.PointerDrag = UiEventDispatch.GetEventHandler<IDragHandler>(hit);
     }
 
     private void ProcessDrag(PointerState st)
@@ -341,28 +332,28 @@ public sealed class UiEventSystem : Component
         if (!e.Dragging)
         {
             if (e.UseDragThreshold && Vector2.DistanceSquared(e.Position, e.PressPosition) < DragThreshold * DragThreshold) return;
-            Execute(e.PointerDrag, e, beginDragCall);
+            UiEventDispatch.Execute(e.PointerDrag, e, UiEventDispatch.BeginDragCall, Log);
             e.Dragging = true;
             if (e.PointerPress != null && e.PointerPress != e.PointerDrag)
             {
                 // The drag takes the press over (a list scrolled from one of its buttons): that button is released.
-                Execute(e.PointerPress, e, upCall);
+                UiEventDispatch.Execute(e.PointerPress, e, UiEventDispatch.UpCall, Log);
                 e.EligibleForClick = false;
                 e.PointerPress = null;
                 e.RawPointerPress = null;
             }
         }
-        Execute(e.PointerDrag, e, dragCall);
+        UiEventDispatch.Execute(e.PointerDrag, e, UiEventDispatch.DragCall, Log);
     }
 
     private void Release(PointerState st, SceneObject? hit)
     {
         var e = st.Data;
-        Execute(e.PointerPress, e, upCall);
-        var clickTarget = GetEventHandler<IPointerClickHandler>(hit);
+        UiEventDispatch.Execute(e.PointerPress, e, UiEventDispatch.UpCall, Log);
+        var clickTarget = UiEventDispatch.GetEventHandler<IPointerClickHandler>(hit);
         if (e.PointerPress != null && e.PointerPress == clickTarget && e.EligibleForClick)
-            Execute(e.PointerPress, e, clickCall);
-        if (e.Dragging) Execute(e.PointerDrag, e, endDragCall);
+            UiEventDispatch.Execute(e.PointerPress, e, UiEventDispatch.ClickCall, Log);
+        if (e.Dragging) UiEventDispatch.Execute(e.PointerDrag, e, UiEventDispatch.EndDragCall, Log);
         e.IsPressed = false;
         e.Dragging = false;
         e.EligibleForClick = false;
@@ -385,90 +376,13 @@ public sealed class UiEventSystem : Component
                 if (hovered.Contains(o)) common = o;
         }
         int keepFrom = common == null ? hovered.Count : hovered.IndexOf(common);
-        for (int i = 0; i < keepFrom; i++) Execute(hovered[i], e, exitCall);
+        for (int i = 0; i < keepFrom; i++) UiEventDispatch.Execute(hovered[i], e, UiEventDispatch.ExitCall, Log);
         hovered.RemoveRange(0, keepFrom);
 
         e.PointerEnter = target;
         chainScratch.Clear();
         for (var o = target; o != null && o != common; o = o.Parent) chainScratch.Add(o);
-        for (int i = 0; i < chainScratch.Count; i++) Execute(chainScratch[i], e, enterCall);
+        for (int i = 0; i < chainScratch.Count; i++) UiEventDispatch.Execute(chainScratch[i], e, UiEventDispatch.EnterCall, Log);
         hovered.InsertRange(0, chainScratch);
-    }
-
-    // ---- finding and calling handlers ----
-
-    private static SceneObject? GetEventHandler<T>(SceneObject? start) where T : class
-    {
-        for (var o = start; o != null; o = o.Parent)
-            if (HasHandler<T>(o)) return o;
-        return null;
-    }
-
-    private static bool HasHandler<T>(SceneObject obj) where T : class
-    {
-        if (!obj.ActiveInHierarchy) return false;
-        var comps = obj.Components;
-        for (int i = 1; i < comps.Count; i++)
-            if (comps[i] is T && comps[i].IsActiveAndEnabled) return true;
-        return false;
-    }
-
-    private SceneObject? ExecuteHierarchy<T>(SceneObject? start, PointerEventData e, Action<T, PointerEventData> call) where T : class
-    {
-        var target = GetEventHandler<T>(start);
-        if (target != null) Execute(target, e, call);
-        return target;
-    }
-
-    private void Execute<T>(SceneObject? obj, PointerEventData e, Action<T, PointerEventData> call) where T : class
-    {
-        if (!obj.Alive() || !obj.ActiveInHierarchy || IsBlocked(obj)) return;
-        var comps = obj.Components;
-        int count = comps.Count;
-        for (int i = 1; i < count && i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (c is not T handler || !c.IsActiveAndEnabled) continue;
-            try { call(handler, e); }
-            catch (Exception ex) { Log.Exception($"{c.GetType().Name} pointer handler on '{obj.Name}'", ex); }
-        }
-    }
-
-    /// <summary>A widget that is not interactable takes no events, nor do the other components on its object.</summary>
-    private static bool IsBlocked(SceneObject obj)
-    {
-        var comps = obj.Components;
-        for (int i = 1; i < comps.Count; i++)
-            if (comps[i] is UiSelectable s && s.IsActiveAndEnabled && !s.IsInteractable()) return true;
-        return false;
-    }
-
-    // ---- raycast ----
-
-    private static SceneObject? RaycastNode(SceneObject obj, in UiLayout layout, Vector2 screen)
-    {
-        var panel = UiPanel.On(obj);
-        if (panel != null)
-        {
-            if (!panel.BlocksRaycasts) return null;
-            if (panel.ClipChildren && !layout.ContainsScreenPoint(screen)) return null;
-        }
-        var kids = obj.Transform.Children;
-        for (int i = kids.Count - 1; i >= 0; i--)
-        {
-            var child = kids[i].SceneObject;
-            if (!child.ActiveInHierarchy) continue;
-            var hit = RaycastNode(child, UiRect.ChildLayout(layout, child), screen);
-            if (hit != null) return hit;
-        }
-        return IsRaycastTarget(obj) && layout.ContainsScreenPoint(screen) ? obj : null;
-    }
-
-    private static bool IsRaycastTarget(SceneObject obj)
-    {
-        var comps = obj.Components;
-        for (int i = 1; i < comps.Count; i++)
-            if (comps[i] is UiBehaviour b && b.IsActiveAndEnabled && b.IsRaycastTarget) return true;
-        return false;
     }
 }

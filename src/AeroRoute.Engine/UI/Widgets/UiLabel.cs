@@ -88,7 +88,10 @@ public sealed class UiLabel : UiGraphic
     /// <summary>The text as characters, without making a string.</summary>
     public ReadOnlySpan<char> Content => bufferIsCurrent ? buffer.AsSpan(0, bufferLength) : text.AsSpan();
 
-    /// <summary>Sets the text from characters; nothing is allocated once the buffer has grown (per-frame values).</summary>
+    /// <summary>
+    /// Sets the text from characters; nothing is allocated once the buffer has grown (per-frame values). Read
+    /// <see cref="Content"/> rather than <see cref="Text"/> in a frame loop: Text makes the string.
+    /// </summary>
     public void SetText(ReadOnlySpan<char> value)
     {
         if (Content.SequenceEqual(value)) return;
