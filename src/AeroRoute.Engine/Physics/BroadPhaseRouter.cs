@@ -40,6 +40,8 @@ internal sealed class BroadPhaseRouter : IBroadPhaseFilter
     {
         Collider ca = a.Owner, cb = b.Owner;
         if (owner.LayersIgnore(ca.builtLayer, cb.builtLayer)) return false;
+        // Two static colliders never meet, triggers included: something has to move.
+        if (a.RigidBody.MotionType == MotionType.Static && b.RigidBody.MotionType == MotionType.Static) return false;
         if (!ca.builtTrigger && !cb.builtTrigger) return true;
         if (Overlap(a, b)) Triggers.Touch(ca, cb);
         return false;

@@ -53,7 +53,7 @@ public sealed partial class PhysicsWorld
                 var pair = contacts.Touch(wheel, ground, out bool swapped);
                 Vector3 n = wheel.GroundNormal;
                 pair.AddPoint(wheel.GroundPoint, swapped ? -n : n, 0f);
-                pair.RelativeVelocity = (swapped ? -1f : 1f) * (rb.Velocity - VelocityOf(ground));
+                pair.RelativeVelocity = (swapped ? -1f : 1f) * (rb.stepStartVelocity - VelocityOf(ground));
             }
         }
     }
@@ -84,7 +84,7 @@ public sealed partial class PhysicsWorld
         }
         if (pair != null)
         {
-            Vector3 rel = b1.Velocity.ToV() - b2.Velocity.ToV();
+            Vector3 rel = VelocityOf(c1) - VelocityOf(c2);
             pair.RelativeVelocity = swapped ? -rel : rel;
         }
     }
@@ -106,7 +106,8 @@ public sealed partial class PhysicsWorld
         return body.Tag as TriangleMeshCollider;
     }
 
-    private static Vector3 VelocityOf(Collider c) => c.body?.jbody?.Velocity.ToV() ?? Vector3.Zero;
+    /// <summary>The velocity a collider came into the step with (an impact is reported with the speed before it).</summary>
+    private static Vector3 VelocityOf(Collider c) => c.body?.stepStartVelocity ?? Vector3.Zero;
 
     /// <summary>A sleeping body is no longer paired by the broad phase, but it is still inside the trigger.</summary>
     private void KeepSleepingTriggers()

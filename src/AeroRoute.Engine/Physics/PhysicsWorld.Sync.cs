@@ -343,9 +343,11 @@ public sealed partial class PhysicsWorld
         jb.MotionType = MotionType.Static;
         jb.Friction = 0.6f;
         var shape = new ColliderShape(c, inner, c.shapeOffset.ToJ(), c.shapeRotation.ToJMatrix());
-        jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
         jb.Orientation = t.Rotation.ToJ();
         jb.Position = t.Position.ToJ();
+        jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        // A static shape never moves on its own: keep it out of the tree's per-step updates (moving it rebuilds it).
+        world.DynamicTree.DeactivateProxy(shape);
         c.staticTransformVersion = t.Version;
         shapesById[shape.ShapeId] = shape;
         c.shape = shape;
@@ -357,12 +359,6 @@ public sealed partial class PhysicsWorld
     private void MoveStatic(Collider c)
     {
         var t = c.Transform;
-        if (PhysicsMath.Abs(t.LossyScale) != c.pose.Scale && c is not TriangleMeshCollider)
-        {
-            RemoveCollider(c);
-            AddStatic(c, c.SceneObject.Layer);
-            return;
-        }
         if (c is TriangleMeshCollider mc)
         {
             mc.SetPose(t.LocalToWorldMatrix);
@@ -373,10 +369,14 @@ public sealed partial class PhysicsWorld
             tree.AddProxy(mc.proxy, false);
             return;
         }
-        var jb = c.staticBody!;
-        jb.Orientation = t.Rotation.ToJ();
-        jb.Position = t.Position.ToJ();
-        c.staticTransformVersion = t.Version;
+        // Static colliders seldom move; rebuilding keeps the tree's view of them exact.
+        if (t.Position == c.staticBody!.Position.ToV() && t.Rotation == c.staticBody.Orientation.ToQ() && PhysicsMath.Abs(t.LossyScale) == c.pose.Scale)
+        {
+            c.staticTransformVersion = t.Version;
+            return;
+        }
+        RemoveCollider(c);
+        AddStatic(c, c.SceneObject.Layer);
     }
 
     private void AddMesh(TriangleMeshCollider mc)

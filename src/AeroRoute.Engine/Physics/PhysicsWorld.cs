@@ -157,6 +157,7 @@ public sealed partial class PhysicsWorld : IDisposable
             }
             rb.previousPosition = rb.currentPosition;
             rb.previousRotation = rb.currentRotation;
+            rb.stepStartVelocity = jb.Velocity.ToV();
             if (rb.ContinuousCollision)
             {
                 rb.ccdStartPosition = jb.Position.ToV();
@@ -172,6 +173,7 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.previousPosition = rb.currentPosition;
         rb.previousRotation = rb.currentRotation;
         rb.kinematicMoving = rb.hasMovePosition || rb.hasMoveRotation;
+        rb.stepStartVelocity = Vector3.Zero;
         if (!rb.kinematicMoving) return;
         Quaternion q = jb.Orientation.ToQ();
         Quaternion target = rb.hasMoveRotation ? rb.moveRotation : q;
@@ -179,6 +181,7 @@ public sealed partial class PhysicsWorld : IDisposable
         Vector3 targetCom = origin + Vector3.Transform(rb.effectiveCom, target);
         jb.Velocity = ((targetCom - jb.Position.ToV()) / dt).ToJ();
         jb.AngularVelocity = (PhysicsMath.RotationBetween(q, target) / dt).ToJ();
+        rb.stepStartVelocity = jb.Velocity.ToV();
         rb.kinematicTargetCom = targetCom;
         rb.kinematicTargetRotation = target;
     }

@@ -49,6 +49,8 @@ public sealed class RigidBody : Component
     internal Vector3 kinematicTargetCom;
     internal Quaternion kinematicTargetRotation = Quaternion.Identity;
     internal Vector3 ccdStartPosition;
+    /// <summary>Velocity going into the last step: what an impact in that step is reported with.</summary>
+    internal Vector3 stepStartVelocity;
     internal Quaternion ccdStartRotation = Quaternion.Identity;
 
     // Poses of the last two steps for drawing between them.
