@@ -270,7 +270,7 @@ public sealed partial class PhysicsWorld : IDisposable
             }
             else
             {
-                if (rb.ContinuousCollision) ClampTunnelling(rb, jb);
+                if (rb.ContinuousCollision) ClampTunnelling(rb, jb, dt);
                 for (int w = 0; w < rb.wheels.Count; w++) rb.wheels[w].EndStep(dt);
             }
             rb.ClearForces();

@@ -102,13 +102,14 @@ public sealed class TriangleMeshCollider : Collider
 
     // ---- queries (world space in, world space out) ----
 
-    internal bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal, out int triangle)
+    /// <summary>The nearest triangle along a ray; frontOnly skips triangles met from behind (unless the mesh is two-sided).</summary>
+    internal bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal, out int triangle, bool frontOnly = false)
     {
         distance = 0f;
         normal = default;
         triangle = -1;
         if (mesh == null) return false;
-        var v = new RayVisitor { Mesh = this, Origin = origin, Direction = direction, Best = maxDistance, Triangle = -1 };
+        var v = new RayVisitor { Mesh = this, Origin = origin, Direction = direction, Best = maxDistance, Triangle = -1, FrontOnly = frontOnly && !twoSided };
         Vector3 lo = Vector3.Transform(origin, toLocal);
         Vector3 ld = Vector3.TransformNormal(direction, toLocal);
         mesh.VisitSweep(lo, lo, ld, maxDistance, ref v);
@@ -141,22 +142,28 @@ public sealed class TriangleMeshCollider : Collider
     }
 
     /// <summary>
-    /// Earliest fraction of displacement at which a body shape (at orientation and position) first touches a triangle
-    /// it did not touch at the start.
+    /// Earliest time within maxTime at which a body shape (at orientation and position, moving and turning) first
+    /// touches a triangle it did not touch at the start.
     /// </summary>
-    internal bool SweepShape(RigidBodyShape shape, JQuaternion orientation, Vector3 position, Vector3 displacement, out float fraction, out Vector3 normal)
+    internal bool SweepShape(RigidBodyShape shape, JQuaternion orientation, Vector3 position, Vector3 velocity, Vector3 angularVelocity, float maxTime, out float time)
     {
-        fraction = 1f;
-        normal = default;
+        time = maxTime;
         if (mesh == null) return false;
         var zero = JVector.Zero;
-        shape.CalculateBoundingBox(in orientation, in zero, out JBoundingBox box);
-        var v = new ShapeSweepVisitor { Mesh = this, Shape = shape, Orientation = orientation, Origin = position, Displacement = displacement.ToJ(), Best = 1f, Triangle = -1 };
-        LocalBox(box.Min.ToV() + position, box.Max.ToV() + position, out var min, out var max);
-        mesh.VisitSweep(min, max, Vector3.TransformNormal(displacement, toLocal), 1f, ref v);
+        var identity = JQuaternion.Identity;
+        shape.CalculateBoundingBox(in identity, in zero, out JBoundingBox local);
+        float extent = MathF.Max(local.Min.ToV().Length(), local.Max.ToV().Length());
+        var v = new ShapeSweepVisitor
+        {
+            Mesh = this, Shape = shape, Orientation = orientation, Origin = position, Extent = extent,
+            Velocity = velocity.ToJ(), Angular = angularVelocity.ToJ(), Best = maxTime, Triangle = -1,
+        };
+        // Turning, the shape stays within its extent around the origin: sweep that box.
+        var e = new Vector3(extent);
+        LocalBox(position - e, position + e, out var min, out var max);
+        mesh.VisitSweep(min, max, Vector3.TransformNormal(velocity, toLocal), maxTime, ref v);
         if (v.Triangle < 0) return false;
-        fraction = v.Best;
-        normal = v.Normal;
+        time = v.Best;
         return true;
     }
 
@@ -176,12 +183,14 @@ public sealed class TriangleMeshCollider : Collider
         public Vector3 Origin, Direction;
         public float Best;
         public int Triangle;
+        public bool FrontOnly;
 
         public readonly float BestT => Triangle < 0 ? float.PositiveInfinity : Best;
 
         public bool Visit(int triangle)
         {
             Mesh.WorldTriangle(triangle, out var a, out var b, out var c);
+            if (FrontOnly && Vector3.Dot(Vector3.Cross(b - a, c - a), Direction) >= 0f) return true;
             if (TriangleQueries.Ray(Origin, Direction, a, b, c, Best, out float t) && (Triangle < 0 || t < Best))
             {
                 Best = t;
@@ -218,9 +227,9 @@ public sealed class TriangleMeshCollider : Collider
         public TriangleMeshCollider Mesh;
         public RigidBodyShape Shape;
         public JQuaternion Orientation;
-        public Vector3 Origin, Normal;
-        public JVector Displacement;
-        public float Best;
+        public Vector3 Origin;
+        public JVector Velocity, Angular;
+        public float Extent, Best;
         public int Triangle;
 
         public readonly float BestT => Triangle < 0 ? float.PositiveInfinity : Best;
@@ -232,12 +241,13 @@ public sealed class TriangleMeshCollider : Collider
             var identity = JQuaternion.Identity;
             var zero = JVector.Zero;
             var still = JVector.Zero;
+            float triExtent = 0f;
             var shape = Shape;
-            if (NarrowPhase.Sweep(in shape, in tri, in Orientation, in identity, in zero, in zero, in Displacement, in still,
-                    out _, out _, out JVector n, out float lambda) && lambda > 0f && lambda < Best)
+            var status = NarrowPhase.Sweep(in shape, in tri, in Orientation, in identity, in zero, in zero, in Velocity, in still,
+                in Angular, in still, in Extent, in triExtent, Best, out _, out _, out _, out float t);
+            if (status == NarrowPhase.SweepStatus.Hit && t > 0f && t < Best)
             {
-                Best = lambda;
-                Normal = n.ToV();
+                Best = t;
                 Triangle = triangle;
             }
             return true;
