@@ -9,20 +9,46 @@ using JBody = Jitter2.Dynamics.RigidBody;
 namespace AeroRoute.Engine;
 
 /// <summary>
-/// Jitter2's broad-phase filter: applies the layer matrix, turns trigger pairs into overlap reports (no push), and
-/// makes the contacts between bodies and triangle meshes itself, one triangle at a time.
+/// Jitter2's broad- and narrow-phase filters: applies the layer matrix, turns trigger pairs into overlap reports (no
+/// push), makes the contacts between bodies and triangle meshes itself, one triangle at a time, and notes every touch
+/// as it is found (a fast sliding contact may be gone again by the end of the step, but it happened).
 /// </summary>
-internal sealed class BroadPhaseRouter : IBroadPhaseFilter
+internal sealed class BroadPhaseRouter : IBroadPhaseFilter, INarrowPhaseFilter
 {
     /// <summary>Triangles closer than this get a contact already, so resting bodies keep theirs from step to step.</summary>
     private const float MeshContactMargin = 0.02f;
 
+    /// <summary>Beyond this depth a face contact is not trusted (the body may be behind the face); the general test decides.</summary>
+    private const float MaxFaceDepth = 0.5f;
+
     private readonly PhysicsWorld owner;
     internal readonly PairTracker Triggers = new();
+    internal readonly PairTracker Contacts = new();
 
     public BroadPhaseRouter(PhysicsWorld owner) => this.owner = owner;
 
-    public void BeginStep() => Triggers.BeginStep();
+    public void BeginStep()
+    {
+        Triggers.BeginStep();
+        Contacts.BeginStep();
+    }
+
+    /// <summary>Every contact Jitter2 finds between two shapes: noted for the events, kept as it is.</summary>
+    public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    {
+        if (-penetration <= PhysicsWorld.ContactSlop && shapeA is ColliderShape a && shapeB is ColliderShape b)
+            // The normal pushes B along it and A against it.
+            RecordContact(a.Owner, b.Owner, ((pointA + pointB) * 0.5f).ToV(), -normal.ToV(), -penetration);
+        return true;
+    }
+
+    private void RecordContact(Collider a, Collider b, Vector3 point, Vector3 normalTowardsA, float separation)
+    {
+        var pair = Contacts.Touch(a, b, out bool swapped);
+        pair.AddPoint(point, swapped ? -normalTowardsA : normalTowardsA, separation);
+        Vector3 rel = PhysicsWorld.VelocityOf(a) - PhysicsWorld.VelocityOf(b);
+        pair.RelativeVelocity = swapped ? -rel : rel;
+    }
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
@@ -83,6 +109,7 @@ internal sealed class BroadPhaseRouter : IBroadPhaseFilter
             Orientation = body.Orientation,
             Origin = body.Position.ToV(),
             TwoSided = mc.TwoSided,
+            Router = this,
         };
         var m = new Vector3(MeshContactMargin);
         mc.LocalBox(box.Min.ToV() - m, box.Max.ToV() + m, out var min, out var max);
@@ -99,20 +126,29 @@ internal sealed class BroadPhaseRouter : IBroadPhaseFilter
         public JQuaternion Orientation;
         public Vector3 Origin;
         public bool TwoSided;
+        public BroadPhaseRouter Router;
 
         public bool Visit(int triangle)
         {
             Mesh.WorldTriangle(triangle, out var a, out var b, out var c);
             // Work relative to the body: terrain coordinates of kilometres would eat the precision of the contact.
-            var tri = new TriangleSupport((a - Origin).ToJ(), (b - Origin).ToJ(), (c - Origin).ToJ());
+            Vector3 ra = a - Origin, rb = b - Origin, rc = c - Origin;
+            var tri = new TriangleSupport(ra.ToJ(), rb.ToJ(), rc.ToJ());
             var shape = Shape;
             var identity = JQuaternion.Identity;
             var zero = JVector.Zero;
-            if (!NarrowPhase.Collision(in shape, in tri, in Orientation, in identity, in zero, in zero,
-                    out JVector pA, out JVector pB, out JVector normal, out float penetration)) return true;
-            if (penetration < -MeshContactMargin) return true;
-            // One-sided: never pull a body through a triangle from behind.
-            if (!TwoSided && Vector3.Dot(normal.ToV(), Vector3.Cross(b - a, c - a)) > 0f) return true;
+            JVector pA, pB, normal;
+            float penetration;
+            Vector3 face = Vector3.Normalize(Vector3.Cross(rb - ra, rc - ra));
+            if (!FaceContact(ra, rb, rc, face, out pA, out pB, out normal, out penetration))
+            {
+                // Near an edge or a corner of the triangle: the general test.
+                if (!NarrowPhase.Collision(in shape, in tri, in Orientation, in identity, in zero, in zero,
+                        out pA, out pB, out normal, out penetration)) return true;
+                if (penetration < -MeshContactMargin) return true;
+                // One-sided: never pull a body through a triangle from behind.
+                if (!TwoSided && Vector3.Dot(normal.ToV(), face) > 0f) return true;
+            }
             var manifold = new CollisionManifold();
             manifold.BuildManifold(shape, tri, in Orientation, in identity, in zero, in zero, in pA, in pB, in normal);
             JVector o = Origin.ToJ();
@@ -124,6 +160,34 @@ internal sealed class BroadPhaseRouter : IBroadPhaseFilter
                 mb[i] += o;
             }
             World.RegisterContact(Shape.ShapeId, FirstId + (ulong)triangle, Body, Anchor, in normal, ref manifold);
+            if (penetration >= -PhysicsWorld.ContactSlop)
+                Router.RecordContact(Shape.Owner, Mesh, ((pA + pB) * 0.5f).ToV() + Origin, -normal.ToV(), -penetration);
+            return true;
+        }
+
+        /// <summary>
+        /// The shape's deepest point towards the triangle's face, when it lies over the triangle: a contact along the
+        /// face normal, which is what a body resting or sliding on the surface needs (no snags on inner edges).
+        /// </summary>
+        private readonly bool FaceContact(Vector3 a, Vector3 b, Vector3 c, Vector3 face, out JVector pA, out JVector pB, out JVector normal, out float penetration)
+        {
+            // Towards the face from the side the body is on (a two-sided mesh may be met from behind).
+            Vector3 n = face;
+            if (TwoSided && Vector3.Dot(-a, n) < 0f) n = -n;
+            JVector down = (-n).ToJ();
+            JVector local = JVector.ConjugatedTransform(down, Orientation);
+            Shape.SupportMap(local, out JVector deepestLocal);
+            Vector3 deepest = JVector.Transform(deepestLocal, Orientation).ToV();
+            float depth = Vector3.Dot(a - deepest, n);
+            pA = pB = normal = JVector.Zero;
+            penetration = depth;
+            // Deeper than the shape is thick along the normal would mean it is behind the face, not on it.
+            if (depth < -MeshContactMargin || depth > MaxFaceDepth) return false;
+            Vector3 onPlane = deepest + n * depth;
+            if (!TriangleQueries.Contains(onPlane, a, b, c, n)) return false;
+            pA = deepest.ToJ();
+            pB = onPlane.ToJ();
+            normal = down;
             return true;
         }
     }

@@ -44,6 +44,7 @@ public sealed partial class PhysicsWorld
             // Gravity is ours: given per substep like every other force, so it acts within the step it belongs to.
             Gravity = JVector.Zero,
             BroadPhaseFilter = router,
+            NarrowPhaseFilter = router,
         };
         world.PreSubStep += OnPreSubStep;
     }

@@ -93,6 +93,9 @@ internal static class TriangleQueries
         return true;
     }
 
+    /// <summary>Whether p (on the plane of abc) lies within the triangle, either winding.</summary>
+    public static bool Contains(Vector3 p, Vector3 a, Vector3 b, Vector3 c, Vector3 n) => Inside(p, a, b, c, n);
+
     private static bool Inside(Vector3 p, Vector3 a, Vector3 b, Vector3 c, Vector3 n) =>
         Vector3.Dot(Vector3.Cross(b - a, p - a), n) >= 0f &&
         Vector3.Dot(Vector3.Cross(c - b, p - b), n) >= 0f &&

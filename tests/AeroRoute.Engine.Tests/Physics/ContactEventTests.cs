@@ -9,12 +9,14 @@ internal sealed class EventLog : Component
     public readonly List<string> Entries = new();
     public readonly List<ContactPoint> LastPoints = new();
     public Vector3 BeginRelativeVelocity;
+    public Collider FirstOther = null!;
 
     private void Contact(string phase, Collision c)
     {
         LastPoints.Clear();
         for (int i = 0; i < c.ContactCount; i++) LastPoints.Add(c.GetContact(i));
         if (phase == "begin") BeginRelativeVelocity = c.RelativeVelocity;
+        if (phase == "begin" && FirstOther == null) FirstOther = c.Collider;
         string self = c.ContactCount > 0 ? c.GetContact(0).ThisCollider.Name : c.ThisCollider.Name;
         string other = c.ContactCount > 0 ? c.GetContact(0).OtherCollider.Name : c.Collider.Name;
         Entries.Add($"{phase} {self}>{other}");
