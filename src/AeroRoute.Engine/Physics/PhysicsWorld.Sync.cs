@@ -18,6 +18,7 @@ public sealed partial class PhysicsWorld
             rb.registered = true;
             rb.world = this;
             bodies.Add(rb);
+            bodiesChanged = true;
         }
         else if (c is Collider col)
         {
@@ -32,6 +33,7 @@ public sealed partial class PhysicsWorld
     private void OnComponentDestroyed(Component c)
     {
         if (c is RigidBody or Collider) removalsPending = true;
+        if (c is RigidBody) bodiesChanged = true;
     }
 
     private void EnsureWorld()
@@ -57,7 +59,15 @@ public sealed partial class PhysicsWorld
         if (bodies.Count == 0 && colliders.Count == 0) return;
         EnsureWorld();
         for (int i = 0; i < bodies.Count; i++) SyncBody(bodies[i]);
-        for (int i = 0; i < colliders.Count; i++) SyncCollider(colliders[i]);
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            // Most colliders are static and still: skip the walk up their parents unless something could have changed.
+            if (!bodiesChanged && c.inWorld && c.body == null && c.staticTransformVersion == c.Transform.Version &&
+                c.builtVersion == c.geometryVersion && c.builtLayer == c.SceneObject.Layer && c.IsActiveAndEnabled) continue;
+            SyncCollider(c);
+        }
+        bodiesChanged = false;
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
@@ -85,10 +95,18 @@ public sealed partial class PhysicsWorld
     {
         if (!rb.IsActiveAndEnabled)
         {
-            if (rb.jbody != null) RemoveBody(rb);
+            if (rb.jbody != null)
+            {
+                RemoveBody(rb);
+                bodiesChanged = true;
+            }
             return;
         }
-        if (rb.jbody == null) CreateBody(rb);
+        if (rb.jbody == null)
+        {
+            CreateBody(rb);
+            bodiesChanged = true;
+        }
         if (rb.settingsDirty) ApplySettings(rb);
     }
 

@@ -29,6 +29,8 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly Dictionary<ulong, ColliderShape> shapesById = new();
     private readonly uint[] ignoreMatrix = new uint[32];
     private bool removalsPending;
+    /// <summary>A body came, went, or turned on or off: every collider looks for its owner again.</summary>
+    private bool bodiesChanged;
     private int nextColliderId = 1;
     private Vector3 gravity = new(0f, -9.81f, 0f);
     private float substepDt;

@@ -200,6 +200,32 @@ public class ContactEventTests
     }
 
     [Fact]
+    public void ATriggerCarriedByABodyFindsStaticCollidersAndTerrainButAddsNoMass()
+    {
+        using var t = new TestHost();
+        PhysicsKit.Terrain(t.Host, 8, 4f);
+        var post = PhysicsKit.Box(t.Host, "Post", new Vector3(0, 1, 5), new Vector3(1, 2, 1));
+        var ball = PhysicsKit.Ball(t.Host, "Ball", new Vector3(0, 0.5f, 0), 0.5f, mass: 2f);
+        var sensor = new SceneObject(t.Host, "Sensor", ball.SceneObject);
+        var s = sensor.AddComponent<SphereCollider>();
+        s.Radius = 1.5f;
+        s.IsTrigger = true;
+        var log = ball.SceneObject.AddComponent<EventLog>();
+        t.Steps(10);
+        Assert.Equal(1, log.Count("enter Terrain"));
+        Assert.Equal(2f, ball.Mass);
+X
+        ball.UseGravity = false;
+        ball.Transform.Position = new Vector3(0, 3.5f, 0);
+        ball.Velocity = new Vector3(0, 0, 2);
+        t.Steps(100);
+        Assert.Equal(1, log.Count("exit Terrain"));
+        Assert.Equal(1, log.Count("enter Post"));
+        Assert.Equal(1, log.Count("exit Post"));
+        _ = post;
+    }
+
+    [Fact]
     public void DisablingATriggerRaisesExit()
     {
         using var t = new TestHost();
