@@ -214,7 +214,8 @@ public class ContactEventTests
         t.Steps(10);
         Assert.Equal(1, log.Count("enter Terrain"));
         Assert.Equal(2f, ball.Mass);
-X
+        // The 0.5 m ball's own inertia, 0.4 m r²; counting the 1.5 m sensor would make it nine times more.
+        Assert.Equal(new Vector3(0.2f), ball.InertiaTensor, new Vec3Tolerance(1e-4f));
         ball.UseGravity = false;
         ball.Transform.Position = new Vector3(0, 3.5f, 0);
         ball.Velocity = new Vector3(0, 0, 2);
