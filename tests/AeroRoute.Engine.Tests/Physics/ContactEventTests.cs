@@ -204,7 +204,8 @@ public class ContactEventTests
     {
         using var t = new TestHost();
         PhysicsKit.Terrain(t.Host, 8, 4f);
-        var post = PhysicsKit.Box(t.Host, "Post", new Vector3(0, 1, 5), new Vector3(1, 2, 1));
+        // Beside the ball's path: only the wider sensor reaches it.
+        var post = PhysicsKit.Box(t.Host, "Post", new Vector3(1.5f, 3, 5), new Vector3(1, 6, 1));
         var ball = PhysicsKit.Ball(t.Host, "Ball", new Vector3(0, 0.5f, 0), 0.5f, mass: 2f);
         var sensor = new SceneObject(t.Host, "Sensor", ball.SceneObject);
         var s = sensor.AddComponent<SphereCollider>();
@@ -219,10 +220,11 @@ public class ContactEventTests
         ball.UseGravity = false;
         ball.Transform.Position = new Vector3(0, 3.5f, 0);
         ball.Velocity = new Vector3(0, 0, 2);
-        t.Steps(100);
+        t.Steps(250);
         Assert.Equal(1, log.Count("exit Terrain"));
         Assert.Equal(1, log.Count("enter Post"));
         Assert.Equal(1, log.Count("exit Post"));
+        Assert.Equal(0, log.Count("begin Ball>Post"));
         _ = post;
     }
 
