@@ -33,7 +33,6 @@ public sealed partial class PhysicsWorld : IDisposable
     private bool bodiesChanged;
     private int nextColliderId = 1;
     private Vector3 gravity = new(0f, -9.81f, 0f);
-    private float substepDt;
     private bool disposed;
 
     internal PhysicsWorld(GameHost host)
@@ -112,7 +111,6 @@ public sealed partial class PhysicsWorld : IDisposable
         if (disposed) return;
         Sync();
         if (world == null) return;
-        substepDt = dt / Substeps;
         PrepareBodies(dt);
         router.BeginStep();
         world.Step(dt, false);

@@ -293,6 +293,19 @@ public class RigidBodyTests
         Assert.True(sleeper.Velocity.Z > 1f);
     }
 
+    [Fact]
+    public void AForceOnASleepingBodyWakesItAndActsInThatStep()
+    {
+        using var t = new TestHost();
+        var rb = FloatingBall(t, mass: 2f);
+        t.Steps(100);
+        Assert.True(rb.IsSleeping);
+        rb.AddForce(new Vector3(4f, 0f, 0f));
+        t.Steps(1);
+        Assert.False(rb.IsSleeping);
+        Assert.Equal(4f * PhysicsKit.Dt / 2f, rb.Velocity.X, 1e-5f);
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(-1f)]
