@@ -11,7 +11,7 @@ namespace AeroRoute.Bench;
 [MemoryDiagnoser]
 public class PhysicsStepBenchmark
 {
-    private GameHost resting = null!, driving = null!;
+    private GameHost resting = null!, driving = null!, scenery = null!;
 
     internal static GameHost CreateHost() =>
         new(new GameHostOptions { LogToConsole = false, PreferencesDirectory = Path.Combine(Path.GetTempPath(), "aeroroute-bench") });
@@ -68,6 +68,20 @@ public class PhysicsStepBenchmark
         foreach (var w in wheels) w.MotorTorque = 0.3f;
         wheels[0].SteerAngle = wheels[1].SteerAngle = 15f;
         driving.RunFrames(1500, 0.02f);
+
+        // The same resting cart among 500 static buildings and 20 static triggers (rings, zones).
+        scenery = CreateHost();
+        Terrain(scenery);
+        Cart(scenery, new Vector3(0f, 12f, 0f));
+        for (int i = 0; i < 520; i++)
+        {
+            var o = scenery.CreateObject("Static" + i);
+            o.Transform.Position = new Vector3(i * 37f % 1800f - 900f, 12f, i * 53f % 1800f - 900f);
+            var box = o.AddComponent<BoxCollider>();
+            box.Size = new Vector3(10f, 20f, 10f);
+            box.IsTrigger = i >= 500;
+        }
+        scenery.RunFrames(300, 0.02f);
     }
 
     [Benchmark]
@@ -75,6 +89,9 @@ public class PhysicsStepBenchmark
 
     [Benchmark]
     public void StepDriving() => driving.Frame(0.02f);
+
+    [Benchmark]
+    public void StepAmongStaticScenery() => scenery.Frame(0.02f);
 
     [Benchmark]
     public void BuildTerrainCollider()
@@ -89,5 +106,6 @@ public class PhysicsStepBenchmark
     {
         resting.Dispose();
         driving.Dispose();
+        scenery.Dispose();
     }
 }
