@@ -105,6 +105,12 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Before the components' physics steps: new and changed bodies and colliders, transforms moved by game code.</summary>
     internal void BeforeComponentSteps() => Sync();
 
+    /// <summary>
+    /// Takes in colliders and transforms changed since the last step now, so that a query right after moving
+    /// something sees it there (otherwise that happens at the next physics step).
+    /// </summary>
+    public void SyncTransforms() => Sync();
+
     /// <summary>One fixed step: forces, wheels, the solver, continuous collision, poses back to transforms, then events.</summary>
     internal void Step(float dt)
     {

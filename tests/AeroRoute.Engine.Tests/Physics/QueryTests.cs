@@ -43,6 +43,8 @@ public class QueryTests : IDisposable
     [Fact]
     public void RaycastStopsAtMaxDistance()
     {
+        Assert.True(t.Host.Physics.Raycast(Eye, Vector3.UnitZ, out var unlimited));
+        Assert.Equal(10f, unlimited.Distance, 1e-3f);
         Assert.False(t.Host.Physics.Raycast(Eye, Vector3.UnitZ, out _, 9.9f));
         Assert.True(t.Host.Physics.Raycast(Eye, Vector3.UnitZ, out _, 10.1f));
     }
@@ -169,10 +171,12 @@ public class QueryTests : IDisposable
     }
 
     [Fact]
-    public void MovingAStaticColliderMovesItsShape()
+    public void MovingAStaticColliderMovesItsShapeAtTheNextStepOrWhenSynced()
     {
         wall.Transform.Position = new Vector3(0, 5, 20.5f);
-        t.Steps(1);
+        Assert.True(t.Host.Physics.Raycast(Eye, Vector3.UnitZ, out var before, 100f, 1 << WallLayer));
+        Assert.Equal(10f, before.Distance, 1e-3f);
+        t.Host.Physics.SyncTransforms();
         Assert.True(t.Host.Physics.Raycast(Eye, Vector3.UnitZ, out var h, 100f, 1 << WallLayer));
         Assert.Equal(20f, h.Distance, 1e-3f);
     }
