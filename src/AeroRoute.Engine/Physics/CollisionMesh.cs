@@ -5,7 +5,7 @@ namespace AeroRoute.Engine;
 /// <summary>
 /// Triangles for a static mesh collider (terrain, runways, buildings), with a flat grid of cells over its two widest
 /// axes so that queries and contacts only look at the triangles near them. Shared between clones. Triangles face the
-/// side of cross(b − a, c − a).
+/// side of cross(b − a, c − a). Queries use per-mesh scratch state: use a mesh from one thread (one host) at a time.
 /// </summary>
 public sealed class CollisionMesh : ISharedAsset
 {

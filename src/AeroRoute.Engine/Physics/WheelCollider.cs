@@ -37,7 +37,13 @@ public sealed partial class WheelCollider : Collider
     public float Radius
     {
         get => radius;
-        set { if (value >= 0f && float.IsFinite(value)) radius = value; else Reject("radius", value); }
+        set
+        {
+            if (!(value >= 0f) || !float.IsFinite(value)) { Reject("radius", value); return; }
+            if (radius == value) return;
+            radius = value;
+            WakeBody();
+        }
     }
 
     /// <summary>Travel of the suspension in metres, from fully extended to fully compressed.</summary>
@@ -86,21 +92,39 @@ public sealed partial class WheelCollider : Collider
     public float BrakeTorque
     {
         get => brakeTorque;
-        set { if (value >= 0f && float.IsFinite(value)) brakeTorque = value; else Reject("brake torque", value); }
+        set
+        {
+            if (!(value >= 0f) || !float.IsFinite(value)) { Reject("brake torque", value); return; }
+            // Letting go of the brake may set a parked body rolling.
+            if (value < brakeTorque) WakeBody();
+            brakeTorque = value;
+        }
     }
 
     /// <summary>Drive torque (N·m); positive drives forwards.</summary>
     public float MotorTorque
     {
         get => motorTorque;
-        set { if (float.IsFinite(value)) motorTorque = value; else Reject("motor torque", value); }
+        set
+        {
+            if (!float.IsFinite(value)) { Reject("motor torque", value); return; }
+            if (motorTorque == value) return;
+            motorTorque = value;
+            WakeBody();
+        }
     }
 
     /// <summary>Steering angle in degrees about the wheel's local up axis; positive turns towards local +x.</summary>
     public float SteerAngle
     {
         get => steerAngle;
-        set { if (float.IsFinite(value)) steerAngle = value; else Reject("steer angle", value); }
+        set
+        {
+            if (!float.IsFinite(value)) { Reject("steer angle", value); return; }
+            if (steerAngle == value) return;
+            steerAngle = value;
+            WakeBody();
+        }
     }
 
     public WheelFrictionCurve ForwardFriction
@@ -139,6 +163,9 @@ public sealed partial class WheelCollider : Collider
     }
 
     internal override bool IsConvex => false;
+
+    /// <summary>A parked body sleeps; new wheel input has to reach it.</summary>
+    private void WakeBody() => body?.WakeUp();
 
     internal override bool GetLocalBounds(out Vector3 min, out Vector3 max)
     {

@@ -105,6 +105,20 @@ public class WheelTests
     }
 
     [Fact]
+    public void AParkedCartThatFellAsleepWakesForTheMotor()
+    {
+        using var t = new TestHost();
+        PhysicsKit.Terrain(t.Host, 16, 4f);
+        var cart = new Cart(t.Host, new Vector3(0, 1.2f, 0));
+        cart.Body.NeverSleep = false;
+        t.Steps(200);
+        Assert.True(cart.Body.IsSleeping);
+        foreach (var w in cart.Wheels) w.MotorTorque = 1f;
+        t.Steps(50);
+        Assert.True(cart.Body.Velocity.Z > 1f, $"speed {cart.Body.Velocity}");
+    }
+
+    [Fact]
     public void AWheelOfRadiusZeroTouchesNothing()
     {
         using var t = new TestHost();
