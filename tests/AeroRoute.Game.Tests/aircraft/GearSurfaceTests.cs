@@ -28,6 +28,7 @@ public class GearSurfaceTests
         anim.Clip = clip;
         var listener = f.Root.AddComponent<GearListener>();
         f.Fly(height, 100f);
+        f.Body.UseGravity = false;
         f.Input.Suspended = true;
         return (f, anim, listener);
     }
