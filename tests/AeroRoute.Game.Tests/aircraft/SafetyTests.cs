@@ -60,7 +60,7 @@ public class WarningTests
         f.Controller.GearDown = gearDown;
         f.Controller.GroundDist = 15f;
         f.Controller.ForwardSpeed = 60f;
-        f.Controller.CheckForEmergencies(Dt);
+        for (int i = 0; i < 50; i++) f.Controller.CheckForEmergencies(Dt); // the probe runs once a second
         if (expected is W w) Assert.Equal(new[] { w }, f.Warnings.Received);
         else Assert.Empty(f.Warnings.Received);
     }
@@ -77,13 +77,13 @@ public class WarningTests
         using var slow = Flying(150f, 9f, Mathf.Euler(90f, 0f, 0f));
         slow.Controller.GroundDist = 100f;
         slow.Controller.ForwardSpeed = 9f;
-        slow.Controller.CheckForEmergencies(Dt);
+        for (int i = 0; i < 50; i++) slow.Controller.CheckForEmergencies(Dt);
         Assert.DoesNotContain(W.PullUp, slow.Warnings.Received);
 
         using var low = Flying(150f, 60f, Mathf.Euler(90f, 0f, 0f));
         low.Controller.GroundDist = 4f;
         low.Controller.ForwardSpeed = 60f;
-        low.Controller.CheckForEmergencies(Dt);
+        for (int i = 0; i < 50; i++) low.Controller.CheckForEmergencies(Dt);
         Assert.DoesNotContain(W.PullUp, low.Warnings.Received);
     }
 
