@@ -10,7 +10,7 @@ namespace AeroRoute.Game.Tests.Presentation;
 [Collection(nameof(Common.StaticGameState))]
 public class AircraftSoundsTests
 {
-    private static AudioClip Tone(string name, float seconds) => AudioClip.FromSamples(name, new float[(int)(22050 * seconds)], 1, 22050);
+    private static AudioClip Tone(string name, float seconds) => new AudioClip(name, new float[(int)(22050 * seconds)], 1, 22050);
 
     private static (AircraftFixture F, AircraftSounds S) Build(Action<AircraftSounds>? configure = null)
     {
