@@ -272,12 +272,11 @@ public sealed class ParticleEffect : Component
         }
         if (state != PlayState.Playing) PlaySelf();
         hasPreviousEmitterPosition = false;
-        float left = MathF.Max(0f, seconds);
-        while (left > 0f)
+        if (seconds > 0f)
         {
-            float step = MathF.Min(left, MaxSimulateStep);
-            Advance(step, interpolateEmitter: false);
-            left -= step;
+            int steps = (int)MathF.Ceiling(seconds / MaxSimulateStep);
+            float step = seconds / steps;
+            for (int i = 0; i < steps; i++) Advance(step, interpolateEmitter: false);
         }
         if (state == PlayState.Playing) state = PlayState.Paused;
     }
@@ -339,33 +338,62 @@ public sealed class ParticleEffect : Component
         RecomputeBounds();
     }
 
-    /// <summary>Emits what falls due in [t0, t1) of the cycle; each particle is then aged to the end of the step.</summary>
+    /// <summary>
+    /// Emits what falls due in [t0, t1) of the cycle, in time order (bursts and the steady rate merged), so that
+    /// emission numbers, and with them the random values, do not depend on how time was cut into steps. Each
+    /// particle is then aged to the end of the step.
+    /// </summary>
     private void EmitSegment(double t0, double t1, float afterSegment, float stepDt, Vector3 emitterBefore, Vector3 emitterNow, Vector3 accel)
     {
-        var bursts = Bursts;
-        if (bursts != null)
-        {
-            for (int b = 0; b < bursts.Length; b++)
-            {
-                double bt = bursts[b].Time;
-                if (bt < t0 || bt >= t1) continue;
-                float age = (float)(t1 - bt) + afterSegment;
-                Vector3 at = Vector3.Lerp(emitterBefore, emitterNow, stepDt > 0f ? 1f - age / stepDt : 1f);
-                for (int k = 0; k < bursts[b].Count; k++) Spawn(age, at, accel);
-            }
-        }
+        int n = 0;
         if (Rate > 0f)
         {
             emitCarry += (t1 - t0) * Rate;
-            int n = (int)emitCarry;
+            n = (int)emitCarry;
             emitCarry -= n;
-            for (int k = 0; k < n; k++)
+        }
+        var bursts = Bursts ?? Array.Empty<ParticleBurst>();
+        SortBursts(bursts);
+        int k = 0, b = 0;
+        while (true)
+        {
+            while (b < burstOrder.Length && (bursts[burstOrder[b]].Time < t0 || bursts[burstOrder[b]].Time >= t1)) b++;
+            // The k-th of n rate particles was due (carry + n − 1 − k) / rate before t1.
+            double rateAt = k < n ? t1 - (emitCarry + (n - 1 - k)) / Rate : double.MaxValue;
+            double burstAt = b < burstOrder.Length ? bursts[burstOrder[b]].Time : double.MaxValue;
+            if (rateAt == double.MaxValue && burstAt == double.MaxValue) break;
+            bool burstFirst = burstAt <= rateAt;
+            double at = burstFirst ? burstAt : rateAt;
+            float age = (float)(t1 - at) + afterSegment;
+            Vector3 emitter = Vector3.Lerp(emitterBefore, emitterNow, stepDt > 0f ? 1f - age / stepDt : 1f);
+            if (burstFirst)
             {
-                // The k-th of n was due (carry + n − 1 − k) / rate before t1.
-                float age = (float)((emitCarry + (n - 1 - k)) / Rate) + afterSegment;
-                Vector3 at = Vector3.Lerp(emitterBefore, emitterNow, stepDt > 0f ? 1f - age / stepDt : 1f);
-                Spawn(age, at, accel);
+                for (int c = 0; c < bursts[burstOrder[b]].Count; c++) Spawn(age, emitter, accel);
+                b++;
             }
+            else
+            {
+                Spawn(age, emitter, accel);
+                k++;
+            }
+        }
+    }
+
+    private ParticleBurst[]? sortedFor;
+    private int[] burstOrder = Array.Empty<int>();
+
+    /// <summary>Burst indices by time; redone only when the burst array is replaced.</summary>
+    private void SortBursts(ParticleBurst[] bursts)
+    {
+        if (ReferenceEquals(sortedFor, bursts) && burstOrder.Length == bursts.Length) return;
+        sortedFor = bursts;
+        burstOrder = new int[bursts.Length];
+        for (int i = 0; i < bursts.Length; i++) burstOrder[i] = i;
+        for (int i = 1; i < bursts.Length; i++)
+        {
+            int v = burstOrder[i], j = i - 1;
+            while (j >= 0 && bursts[burstOrder[j]].Time > bursts[v].Time) { burstOrder[j + 1] = burstOrder[j]; j--; }
+            burstOrder[j + 1] = v;
         }
     }
 

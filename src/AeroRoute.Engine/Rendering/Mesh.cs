@@ -161,7 +161,10 @@ public sealed class Mesh : ISharedAsset
         bounds = Bounds.FromMinMax(min, max);
     }
 
-    /// <summary>Smooth normals from the triangles, each face weighted by its area; shared vertices are averaged.</summary>
+    /// <summary>
+    /// Smooth normals from the triangles: at each vertex, the faces around it weighted by their corner angle there,
+    /// so the result does not depend on how a surface was cut into triangles.
+    /// </summary>
     public void RecalculateNormals()
     {
         var n = normals != null && normals.Length == vertices.Length ? normals : new Vector3[vertices.Length];
@@ -173,10 +176,11 @@ public sealed class Mesh : ISharedAsset
             {
                 int a = tris[t], b = tris[t + 1], c = tris[t + 2];
                 if ((uint)a >= (uint)n.Length || (uint)b >= (uint)n.Length || (uint)c >= (uint)n.Length) continue;
-                Vector3 face = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
-                n[a] += face;
-                n[b] += face;
-                n[c] += face;
+                Vector3 pa = vertices[a], pb = vertices[b], pc = vertices[c];
+                Vector3 face = Mathf.SafeNormalize(Vector3.Cross(pb - pa, pc - pa));
+                n[a] += face * Corner(pb - pa, pc - pa);
+                n[b] += face * Corner(pc - pb, pa - pb);
+                n[c] += face * Corner(pa - pc, pb - pc);
             }
         }
         for (int i = 0; i < n.Length; i++) n[i] = Mathf.SafeNormalize(n[i]);
@@ -241,6 +245,12 @@ public sealed class Mesh : ISharedAsset
                 if ((uint)tris[i] >= (uint)n) return $"mesh '{Name}': sub-mesh {s} index {tris[i]} is outside 0..{n - 1}";
         }
         return null;
+    }
+
+    private static float Corner(Vector3 u, Vector3 v)
+    {
+        float d = MathF.Sqrt(u.LengthSquared() * v.LengthSquared());
+        return d < 1e-20f ? 0f : MathF.Acos(Math.Clamp(Vector3.Dot(u, v) / d, -1f, 1f));
     }
 
     private void Changed() => Version++;

@@ -65,7 +65,7 @@ public abstract class Renderer : Component
     }
 
     /// <summary>Drawn by some camera in the last rendered frame.</summary>
-    public bool IsVisible => World != null && lastDrawnFrame >= World.FrameIndex - 1 && lastDrawnFrame >= 0;
+    public bool IsVisible => World != null && lastDrawnFrame >= 0 && lastDrawnFrame == World.FrameIndex;
 
     /// <summary>The box around the drawn geometry in world space.</summary>
     public Bounds Bounds
