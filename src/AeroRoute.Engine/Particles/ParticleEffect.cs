@@ -89,6 +89,8 @@ public sealed class ParticleEffect : Component
     private readonly List<ParticleEffect> childScratch = new();
     private static Material? defaultMaterial;
     internal int worldIndex = -1;
+    /// <summary>GPU quads of the window's render server.</summary>
+    internal object? gpuBatch;
 
     public bool IsPlaying => state == PlayState.Playing;
     public bool IsPaused => state == PlayState.Paused;
@@ -224,6 +226,12 @@ public sealed class ParticleEffect : Component
     {
         Host.Renderer.World.Remove(this);
         StopSelf(true);
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (gpuBatch is ParticleBatch batch) batch.ReleaseLater();
+        gpuBatch = null;
     }
 
     protected internal override void FrameStep()

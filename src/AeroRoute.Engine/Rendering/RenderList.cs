@@ -25,8 +25,8 @@ public readonly struct DrawItem
 }
 
 /// <summary>
-/// What one camera draws in one frame, in draw order: by render queue, opaque queues front to back, transparent ones
-/// (above 2500) back to front. Reused from frame to frame.
+/// What one camera draws in one frame, in draw order: by render queue; within a queue, opaque items front to back
+/// and blended ones (and everything above queue 2500) back to front. Reused from frame to frame.
 /// </summary>
 public sealed class RenderList
 {
@@ -95,18 +95,18 @@ public sealed class RenderList
     {
         for (int i = 0; i < count; i++)
         {
-            keys[i] = SortKey(items[i].Queue, items[i].Distance);
+            keys[i] = SortKey(items[i].Queue, items[i].Distance, items[i].Material.ShaderInfo.Blend != BlendMode.Opaque);
             order[i] = i;
         }
         Array.Sort(keys, order, 0, count);
     }
 
     /// <summary>Queue in the high bits, then the distance (inverted for transparent queues, so farthest first).</summary>
-    internal static ulong SortKey(int queue, float distance)
+    internal static ulong SortKey(int queue, float distance, bool blended)
     {
         uint q = (uint)Math.Clamp(queue, 0, 65535);
         uint d = BitConverter.SingleToUInt32Bits(MathF.Max(0f, distance));
-        if (queue > ShaderCatalog.LastOpaqueQueue) d = ~d;
+        if (blended || queue > ShaderCatalog.LastOpaqueQueue) d = ~d;
         return ((ulong)q << 32) | d;
     }
 }

@@ -13,7 +13,12 @@ internal enum ShaderFamily { Lit, Unlit, Particle }
 public sealed class ShaderInfo
 {
     internal ShaderInfo(string name, ShaderFamily family, int queue, BlendMode blend, bool depthWrite, bool vertexColorAlpha, params string[] properties)
+        : this(name, family, queue, blend, depthWrite, vertexColorAlpha, fog: true, specular: false, properties) { }
+
+    internal ShaderInfo(string name, ShaderFamily family, int queue, BlendMode blend, bool depthWrite, bool vertexColorAlpha, bool fog, bool specular, params string[] properties)
     {
+        Fog = fog;
+        Specular = specular;
         Name = name;
         Family = family;
         DefaultQueue = queue;
@@ -30,6 +35,10 @@ public sealed class ShaderInfo
     public BlendMode Blend { get; }
     public bool DepthWrite { get; }
     internal bool VertexColorAlpha { get; }
+    /// <summary>Distance fog applies (not to the sky, which is the horizon itself).</summary>
+    public bool Fog { get; }
+    /// <summary>Lit with a specular highlight per pixel ("_SpecColor", "_Shininess").</summary>
+    public bool Specular { get; }
     internal int[] PropertyIds { get; }
 
     public bool Declares(int propertyId) => Array.IndexOf(PropertyIds, propertyId) >= 0;
@@ -37,8 +46,9 @@ public sealed class ShaderInfo
 
 /// <summary>
 /// The shaders the renderer has. "Standard" is the lit family (two directional lights, ambient, fog, vertex colour,
-/// main texture, skin overlay by "_Intensity", optional detail and bump maps, specular by "_SpecColor" and
-/// "_Shininess"); "Unlit/*" draw vertex colour times texture; "Particles/*" draw the particle batches.
+/// main texture, skin overlay by "_Intensity", optional detail and bump maps); "Standard/Specular" adds a highlight
+/// by "_SpecColor" and "_Shininess" (water); "Unlit/*" draw vertex colour times texture ("Unlit/Sky": blended, no
+/// fog, queue 2380, for sky and fog domes); "Particles/*" draw the particle batches.
 /// </summary>
 public static class ShaderCatalog
 {
@@ -50,6 +60,8 @@ public static class ShaderCatalog
 
     public const string Standard = "Standard";
     public const string StandardTransparent = "Standard/Transparent";
+    public const string StandardSpecular = "Standard/Specular";
+    public const string UnlitSky = "Unlit/Sky";
     public const string UnlitColor = "Unlit/Color";
     public const string UnlitTransparent = "Unlit/Transparent";
     public const string ParticlesAlpha = "Particles/Alpha";
@@ -62,6 +74,8 @@ public static class ShaderCatalog
     {
         [Standard] = new(Standard, ShaderFamily.Lit, QueueOpaque, BlendMode.Opaque, true, false, LitProperties),
         [StandardTransparent] = new(StandardTransparent, ShaderFamily.Lit, QueueTransparent, BlendMode.Alpha, false, true, LitProperties),
+        [StandardSpecular] = new(StandardSpecular, ShaderFamily.Lit, QueueOpaque, BlendMode.Opaque, true, false, fog: true, specular: true, LitProperties),
+        [UnlitSky] = new(UnlitSky, ShaderFamily.Unlit, QueueSky, BlendMode.Alpha, false, true, fog: false, specular: false, "_Color", "_MainTex"),
         [UnlitColor] = new(UnlitColor, ShaderFamily.Unlit, QueueOpaque, BlendMode.Opaque, true, false, "_Color", "_MainTex"),
         [UnlitTransparent] = new(UnlitTransparent, ShaderFamily.Unlit, QueueTransparent, BlendMode.Alpha, false, true, "_Color", "_MainTex"),
         [ParticlesAlpha] = new(ParticlesAlpha, ShaderFamily.Particle, QueueTransparent, BlendMode.Alpha, false, true, "_Color", "_MainTex"),

@@ -35,4 +35,7 @@ public sealed class Texture2D : ISharedAsset
 
     /// <summary>Marks the pixels changed.</summary>
     public void Apply() => Version++;
+
+    /// <summary>GPU-side state of the render server that uploaded this texture.</summary>
+    internal object? GpuHandle;
 }
