@@ -61,7 +61,7 @@ public sealed class GameWindow : IDisposable
         if (options.Hidden) flags |= RL.ConfigFlags.HiddenWindow;
         try
         {
-            RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+            RL.Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("RAYLIB_LOG") == "1" ? RL.TraceLogLevel.All : RL.TraceLogLevel.Warning);
             RL.Raylib.SetConfigFlags(flags);
             RL.Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title);
         }

@@ -45,6 +45,7 @@ public sealed class HeadlessRenderServer : IRenderServer
         FramesRendered++;
         var w = World;
         w.BeginFrame();
+        w.newRenderers.Clear();
         if (CullEveryFrame)
         {
             var cams = w.CamerasInDrawOrder;

@@ -52,6 +52,12 @@ public sealed unsafe class RaylibRenderServer : IRenderServer
 
     public event Action<ScreenshotRequest, bool>? ScreenshotFinished;
 
+    /// <summary>Where the last frame's time went, in milliseconds.</summary>
+    public RenderTimings Timings => timings;
+
+    private RenderTimings timings;
+    private long cullTicks, particleTicks;
+
     public void Attach(GameHost host)
     {
         this.host = host;
@@ -77,12 +83,49 @@ public sealed unsafe class RaylibRenderServer : IRenderServer
         w.BeginFrame();
         FreeQueued();
         whiteTexture ??= TextureFactory.Solid(Color.White, 2);
+        UploadAhead(FramesRendered == 0 ? 250.0 : 3.0);
         int width = Math.Max(1, window.Width), height = Math.Max(1, window.Height);
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        cullTicks = particleTicks = 0;
         RL.Raylib.BeginDrawing();
         DrawFrame(0, width, height, 1f);
         if (pendingShots.Count > 0) TakeScreenshots(width, height);
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         RL.Raylib.EndDrawing();
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        double ms = 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        timings = new RenderTimings((t1 - t0) * ms, (t2 - t1) * ms, cullTicks * ms, particleTicks * ms, LastTriangles, LastDrawCalls);
         FramesRendered++;
+    }
+
+    /// <summary>
+    /// Uploads meshes and textures of newly enabled renderers within a time budget, so a detail level coming into
+    /// view does not stall the frame it first appears in.
+    /// </summary>
+    private void UploadAhead(double budgetMs)
+    {
+        var pending = World.newRenderers;
+        if (pending.Count == 0) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        long budget = (long)(budgetMs * System.Diagnostics.Stopwatch.Frequency / 1000.0);
+        for (int i = pending.Count - 1; i >= 0; i--)
+        {
+            var r = pending[i];
+            pending.RemoveAt(i);
+            if (r.IsDestroyed) continue;
+            if (r is MeshRenderer mr && mr.Mesh != null) GpuMesh.For(mr.Mesh).Sync(mr.Mesh, World);
+            var mats = r.SharedMaterials;
+            for (int m = 0; m < mats.Length; m++)
+            {
+                if (mats[m] == null) continue;
+                for (int p = 0; p < mats[m]!.PropertyCount; p++)
+                {
+                    var tex = mats[m]!.PropertyAt(p).Texture;
+                    if (tex != null) GpuTexture.For(tex).Sync(tex);
+                }
+            }
+            if (System.Diagnostics.Stopwatch.GetTimestamp() - start > budget) break;
+        }
     }
 
     // ---- one frame into a target ----
@@ -108,7 +151,9 @@ public sealed unsafe class RaylibRenderServer : IRenderServer
         {
             var cam = cams[i];
             var list = lists[i];
+            long ct = System.Diagnostics.Stopwatch.GetTimestamp();
             w.Cull(cam, aspect, list);
+            cullTicks += System.Diagnostics.Stopwatch.GetTimestamp() - ct;
             shadowsThisPass = cam == main && PrepareShadows(cam);
             Clear(cam);
             Draw3D(list);
@@ -234,7 +279,10 @@ public sealed unsafe class RaylibRenderServer : IRenderServer
     {
         var effect = item.Particles!;
         var batch = ParticleBatch.For(effect);
-        if (!batch.Build(effect, list.CameraPosition, camRight, camUp, World)) return;
+        long pt = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool any = batch.Build(effect, list.CameraPosition, camRight, camUp, World);
+        particleTicks += System.Diagnostics.Stopwatch.GetTimestamp() - pt;
+        if (!any) return;
         var material = item.Material;
         var info = ShaderFor(material);
         var program = Program(ShaderFamily.Particle, ShaderFeatures.None);
@@ -245,9 +293,9 @@ public sealed unsafe class RaylibRenderServer : IRenderServer
         ApplyState(info.Blend == BlendMode.Opaque ? BlendMode.Alpha : info.Blend, false, CullMode.Off);
         ShaderProgram.Set(program.Mvp, list.ViewProjection);
         RL.Rlgl.EnableVertexArray(batch.VertexArray);
-        RL.Rlgl.DrawVertexArrayElements(0, batch.QuadCount * 6, null);
+        RL.Rlgl.DrawVertexArrayElements(0, batch.IndexCount, null);
         LastDrawCalls++;
-        LastTriangles += batch.QuadCount * 2;
+        LastTriangles += batch.TriangleCount;
     }
 
     private ShaderInfo ShaderFor(Material material)
@@ -500,7 +548,7 @@ public sealed unsafe class RaylibRenderServer : IRenderServer
     {
         RL.Rlgl.DrawRenderBatchActive();
         var image = RL.Raylib.LoadImageFromScreen();
-        try { return Export(image, path); }
+        try { return Export(ref image, path); }
         finally { RL.Raylib.UnloadImage(image); }
     }
 
@@ -528,7 +576,7 @@ public sealed unsafe class RaylibRenderServer : IRenderServer
             try
             {
                 RL.Raylib.ImageFlipVertical(ref image);
-                return Export(image, path);
+                return Export(ref image, path);
             }
             finally { RL.Raylib.UnloadImage(image); }
         }
@@ -541,10 +589,11 @@ public sealed unsafe class RaylibRenderServer : IRenderServer
         }
     }
 
-    private bool Export(RL.Image image, string path)
+    private bool Export(ref RL.Image image, string path)
     {
         ImageFiles.EnsureDirectory(path);
-        // Opaque output: a render target keeps whatever alpha the shaders wrote.
+        // Opaque output: a render target keeps whatever alpha the shaders wrote. Converting replaces the pixel
+        // memory, so the caller must free the image it gets back, not the one it passed.
         RL.Raylib.ImageFormat(ref image, RL.PixelFormat.UncompressedR8G8B8);
         if (RL.Raylib.ExportImage(image, path)) return true;
         host!.Log.Error($"Screenshot '{path}' could not be written.");

@@ -54,7 +54,15 @@ public sealed class RenderWorld
     internal void Remove(Camera c) => RemoveFrom(cameras, c, ref c.worldIndex, ordered: true);
     internal void Add(Light l) => AddTo(lights, l, ref l.worldIndex);
     internal void Remove(Light l) => RemoveFrom(lights, l, ref l.worldIndex, ordered: true);
-    internal void Add(Renderer r) => AddTo(renderers, r, ref r.worldIndex);
+    internal void Add(Renderer r)
+    {
+        if (r.worldIndex >= 0) return;
+        AddTo(renderers, r, ref r.worldIndex);
+        newRenderers.Add(r);
+    }
+
+    /// <summary>Renderers enabled since a server last took them: a window server uploads their meshes ahead of need.</summary>
+    internal readonly List<Renderer> newRenderers = new();
     internal void Remove(Renderer r) => RemoveFrom(renderers, r, ref r.worldIndex, ordered: false);
     internal void Add(ParticleEffect p) => AddTo(particles, p, ref p.worldIndex);
     internal void Remove(ParticleEffect p) => RemoveFrom(particles, p, ref p.worldIndex, ordered: false);

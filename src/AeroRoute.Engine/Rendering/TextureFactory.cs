@@ -90,6 +90,7 @@ public static class TextureFactory
                 t.Pixels[y * size + x] = new Color32(255, 255, 255, (byte)(a * 255f));
             }
         t.Wrap = TextureWrap.Clamp;
+        t.Filter = TextureFilter.Bilinear;
         t.Apply();
         return t;
     }
@@ -113,6 +114,7 @@ public static class TextureFactory
                 t.Pixels[y * size + x] = new Color32(shade, shade, shade, (byte)(a * 255f));
             }
         t.Wrap = TextureWrap.Clamp;
+        t.Filter = TextureFilter.Bilinear;
         t.Apply();
         return t;
     }

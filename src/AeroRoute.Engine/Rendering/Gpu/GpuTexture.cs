@@ -41,7 +41,7 @@ internal sealed unsafe class GpuTexture
             return native.Id;
         }
         version = texture.Version;
-        bool mips = texture.Filter == TextureFilter.Trilinear && IsPowerOfTwo(texture.Width) && IsPowerOfTwo(texture.Height);
+        bool mips = texture.Filter != TextureFilter.Point && IsPowerOfTwo(texture.Width) && IsPowerOfTwo(texture.Height);
         fixed (Color32* pixels = texture.Pixels)
         {
             if (native.Id != 0 && native.Width == texture.Width && native.Height == texture.Height)

@@ -4,38 +4,49 @@ using RL = Raylib_cs;
 namespace AeroRoute.Engine;
 
 /// <summary>
-/// The GPU quads of one particle effect: a dynamic vertex buffer rewritten every frame with camera-facing quads in
-/// world space, and a fixed index pattern. Grows (by re-creating the buffers) when the effect's limit grows.
+/// The GPU geometry of one particle effect, rewritten every frame facing the camera, in world space. Round
+/// billboards are single triangles around the sprite's disc (a software rasteriser pays per triangle, so half the
+/// triangles of quads beats the bit of extra fill); stretched billboards are quads. Buffers grow with the effect's
+/// limit and rotate through a small ring so a buffer the GPU still reads is never written.
 /// </summary>
 internal sealed unsafe class ParticleBatch
 {
-    public const int MaxQuads = MeshChunk.MaxVertices / 4;
+    public const int MaxParticles = MeshChunk.MaxVertices / 4;
+    private const int Ring = 3;
+    private static readonly float Root3 = MathF.Sqrt(3f);
 
-    private RL.Mesh native;
+    private readonly RL.Mesh[] ring = new RL.Mesh[Ring];
+    private int current;
     private int capacity;
+    private bool quads;
     private Vector3[] positions = Array.Empty<Vector3>();
     private Color32[] colors = Array.Empty<Color32>();
-    public int QuadCount;
+
+    public int ParticleCount { get; private set; }
+    public int IndexCount => ParticleCount * (quads ? 6 : 3);
+    public int TriangleCount => ParticleCount * (quads ? 2 : 1);
+    public uint VertexArray => ring[current].VaoId;
 
     public static ParticleBatch For(ParticleEffect effect) => effect.gpuBatch as ParticleBatch ?? (ParticleBatch)(effect.gpuBatch = new ParticleBatch());
 
-    /// <summary>Writes the effect's live particles as quads facing a camera; returns false when there is nothing to draw.</summary>
+    /// <summary>Writes the effect's live particles facing a camera; false when there is nothing to draw.</summary>
     public bool Build(ParticleEffect effect, Vector3 cameraPosition, Vector3 cameraRight, Vector3 cameraUp, RenderWorld world)
     {
         int n = effect.ParticleCount;
-        if (n > MaxQuads)
+        if (n > MaxParticles)
         {
-            world.WarnOnce("particles:" + effect.Name, $"Particle effect '{effect.Name}' has {n} particles; only {MaxQuads} are drawn.");
-            n = MaxQuads;
+            world.WarnOnce("particles:" + effect.Name, $"Particle effect '{effect.Name}' has {n} particles; only {MaxParticles} are drawn.");
+            n = MaxParticles;
         }
         if (n == 0) return false;
-        EnsureCapacity(Math.Min(MaxQuads, Math.Max(n, Math.Min(effect.MaxParticles, MaxQuads))));
+        bool stretched = effect.RenderMode == ParticleRenderMode.StretchedBillboard;
+        Ensure(Math.Min(MaxParticles, Math.Max(n, Math.Min(effect.MaxParticles, MaxParticles))), stretched);
 
         bool local = effect.SimulationSpace == ParticleSimulationSpace.Local;
         Matrix4x4 toWorld = local ? effect.Transform.LocalToWorldMatrix : Matrix4x4.Identity;
         float scale = local ? MathF.Max(effect.Transform.LossyScale.X, 1e-6f) : 1f;
-        bool stretched = effect.RenderMode == ParticleRenderMode.StretchedBillboard;
         float lengthScale = effect.LengthScale, velocityScale = effect.VelocityScale;
+        int per = stretched ? 4 : 3;
 
         for (int i = 0; i < n; i++)
         {
@@ -47,100 +58,114 @@ internal sealed unsafe class ParticleBatch
                 size *= scale;
             }
             float h = size * 0.5f;
-            Vector3 right, up;
+            int o = i * per;
             if (stretched)
             {
                 float speed = v.Length();
                 Vector3 axis = speed > 1e-5f ? v / speed : cameraUp;
-                Vector3 toCam = Mathf.SafeNormalize(cameraPosition - p);
-                Vector3 side = Mathf.SafeNormalize(Vector3.Cross(axis, toCam));
+                Vector3 side = Mathf.SafeNormalize(Vector3.Cross(axis, cameraPosition - p));
                 if (side == Vector3.Zero) side = cameraRight;
-                float len = size * lengthScale + speed * velocityScale;
-                right = side * h;
-                up = axis * (len * 0.5f);
-            }
-            else if (rotation != 0f)
-            {
-                float r = rotation * Mathf.Deg2Rad, c = MathF.Cos(r), s = MathF.Sin(r);
-                right = (cameraRight * c + cameraUp * s) * h;
-                up = (cameraUp * c - cameraRight * s) * h;
+                Vector3 right = side * h, up = axis * ((size * lengthScale + speed * velocityScale) * 0.5f);
+                positions[o] = p - right - up;
+                positions[o + 1] = p - right + up;
+                positions[o + 2] = p + right + up;
+                positions[o + 3] = p + right - up;
             }
             else
             {
-                right = cameraRight * h;
-                up = cameraUp * h;
+                Vector3 right = cameraRight, up = cameraUp;
+                if (rotation != 0f)
+                {
+                    float r = rotation * Mathf.Deg2Rad, c = MathF.Cos(r), s = MathF.Sin(r);
+                    right = cameraRight * c + cameraUp * s;
+                    up = cameraUp * c - cameraRight * s;
+                }
+                // The triangle whose inscribed circle is the sprite's disc of radius h.
+                positions[o] = p + up * (2f * h);
+                positions[o + 1] = p + (right * Root3 - up) * h;
+                positions[o + 2] = p - (right * Root3 + up) * h;
             }
-            int o = i * 4;
-            positions[o] = p - right - up;
-            positions[o + 1] = p - right + up;
-            positions[o + 2] = p + right + up;
-            positions[o + 3] = p + right - up;
             Color32 c32 = color.ToColor32();
-            colors[o] = c32;
-            colors[o + 1] = c32;
-            colors[o + 2] = c32;
-            colors[o + 3] = c32;
+            for (int k = 0; k < per; k++) colors[o + k] = c32;
         }
-        fixed (Vector3* pp = positions) RL.Raylib.UpdateMeshBuffer(native, RL.Mesh.VboIdIndexVertices, pp, n * 4 * sizeof(Vector3), 0);
-        fixed (Color32* pc = colors) RL.Raylib.UpdateMeshBuffer(native, RL.Mesh.VboIdIndexColors, pc, n * 4 * sizeof(Color32), 0);
-        QuadCount = n;
+        current = (current + 1) % Ring;
+        var native = ring[current];
+        fixed (Vector3* pp = positions) RL.Raylib.UpdateMeshBuffer(native, RL.Mesh.VboIdIndexVertices, pp, n * per * sizeof(Vector3), 0);
+        fixed (Color32* pc = colors) RL.Raylib.UpdateMeshBuffer(native, RL.Mesh.VboIdIndexColors, pc, n * per * sizeof(Color32), 0);
+        ParticleCount = n;
         return true;
     }
 
-    public uint VertexArray => native.VaoId;
-
-    private void EnsureCapacity(int quads)
+    private void Ensure(int particles, bool asQuads)
     {
-        if (quads <= capacity) return;
+        if (particles <= capacity && asQuads == quads) return;
         Release();
-        capacity = Math.Min(MaxQuads, Math.Max(quads, 64));
-        int verts = capacity * 4;
+        quads = asQuads;
+        capacity = Math.Min(MaxParticles, Math.Max(particles, 64));
+        int per = quads ? 4 : 3;
+        int verts = capacity * per;
         positions = new Vector3[verts];
         colors = new Color32[verts];
         var uvs = new Vector2[verts];
-        var indices = new ushort[capacity * 6];
+        var indices = new ushort[capacity * (quads ? 6 : 3)];
         for (int q = 0; q < capacity; q++)
         {
-            int v = q * 4;
-            // Texture row 0 is the top of the sprite.
-            uvs[v] = new Vector2(0, 1);
-            uvs[v + 1] = new Vector2(0, 0);
-            uvs[v + 2] = new Vector2(1, 0);
-            uvs[v + 3] = new Vector2(1, 1);
-            int i = q * 6;
-            indices[i] = (ushort)v; indices[i + 1] = (ushort)(v + 1); indices[i + 2] = (ushort)(v + 2);
-            indices[i + 3] = (ushort)v; indices[i + 4] = (ushort)(v + 2); indices[i + 5] = (ushort)(v + 3);
+            int v = q * per;
+            if (quads)
+            {
+                // Texture row 0 is the top of the sprite.
+                uvs[v] = new Vector2(0, 1);
+                uvs[v + 1] = new Vector2(0, 0);
+                uvs[v + 2] = new Vector2(1, 0);
+                uvs[v + 3] = new Vector2(1, 1);
+                int i = q * 6;
+                indices[i] = (ushort)v; indices[i + 1] = (ushort)(v + 1); indices[i + 2] = (ushort)(v + 2);
+                indices[i + 3] = (ushort)v; indices[i + 4] = (ushort)(v + 2); indices[i + 5] = (ushort)(v + 3);
+            }
+            else
+            {
+                // Top, lower right, lower left around the sprite square (0..1); outside it the shader draws nothing.
+                uvs[v] = new Vector2(0.5f, -0.5f);
+                uvs[v + 1] = new Vector2(0.5f + 0.5f * Root3, 1f);
+                uvs[v + 2] = new Vector2(0.5f - 0.5f * Root3, 1f);
+                int i = q * 3;
+                indices[i] = (ushort)v; indices[i + 1] = (ushort)(v + 1); indices[i + 2] = (ushort)(v + 2);
+            }
         }
-        native = new RL.Mesh { VertexCount = verts, TriangleCount = capacity * 2 };
-        fixed (Vector3* pp = positions)
-        fixed (Vector2* pu = uvs)
-        fixed (Color32* pc = colors)
-        fixed (ushort* pi = indices)
+        for (int r = 0; r < Ring; r++)
         {
-            native.Vertices = (float*)pp;
-            native.TexCoords = (float*)pu;
-            native.Colors = (byte*)pc;
-            native.Indices = pi;
-            RL.Raylib.UploadMesh(ref native, true);
-            native.Vertices = null;
-            native.TexCoords = null;
-            native.Colors = null;
-            native.Indices = null;
+            var m = new RL.Mesh { VertexCount = verts, TriangleCount = indices.Length / 3 };
+            fixed (Vector3* pp = positions)
+            fixed (Vector2* pu = uvs)
+            fixed (Color32* pc = colors)
+            fixed (ushort* pi = indices)
+            {
+                m.Vertices = (float*)pp;
+                m.TexCoords = (float*)pu;
+                m.Colors = (byte*)pc;
+                m.Indices = pi;
+                RL.Raylib.UploadMesh(ref m, true);
+                m.Vertices = null;
+                m.TexCoords = null;
+                m.Colors = null;
+                m.Indices = null;
+            }
+            ring[r] = m;
         }
     }
 
     /// <summary>Hands the buffers to the render thread's release queue (safe from any hook).</summary>
     public void ReleaseLater()
     {
-        if (native.VaoId != 0) GpuReleaseQueue.Enqueue(GpuReleaseQueue.Kind.Mesh, new[] { native });
-        native = default;
+        if (capacity > 0) GpuReleaseQueue.Enqueue(GpuReleaseQueue.Kind.Mesh, (RL.Mesh[])ring.Clone());
+        Array.Clear(ring);
         capacity = 0;
     }
 
     public void Release()
     {
-        if (native.VaoId != 0) RL.Raylib.UnloadMesh(native);
-        native = default;
+        for (int r = 0; r < Ring; r++) if (ring[r].VaoId != 0) RL.Raylib.UnloadMesh(ring[r]);
+        Array.Clear(ring);
         capacity = 0;
     }
 }

@@ -310,6 +310,8 @@ out vec4 finalColor;
 void main()
 {
     vec4 c = texture(texture0, vUv) * vColor * _Color;
+    // Round sprites are drawn on a triangle larger than the sprite: nothing outside its square.
+    c.a *= step(0.0, vUv.x) * step(vUv.x, 1.0) * step(0.0, vUv.y) * step(vUv.y, 1.0);
     vec3 fogged = additive > 0.5 ? c.rgb * vFog : mix(fogColor, c.rgb, vFog);
     finalColor = vec4(fogged, c.a);
 }
