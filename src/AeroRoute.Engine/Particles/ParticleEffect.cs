@@ -202,15 +202,42 @@ public sealed class ParticleEffect : Component
         return m;
     }
 
-    /// <summary>Position (simulation space), size, colour and rotation of live particle i as drawn now.</summary>
-    internal void GetDrawn(int i, out Vector3 position, out Vector3 velocity, out float size, out Color color, out float rotationDegrees)
+    private const int LookupSize = 128;
+    private Vector4[]? colorLookup;
+    private float[]? sizeLookup;
+
+    /// <summary>Samples the colour and size curves once, so drawing thousands of particles does not evaluate them each.</summary>
+    internal void PrepareDrawLookups()
+    {
+        if (ColorOverLifetime != null)
+        {
+            colorLookup ??= new Vector4[LookupSize];
+            for (int i = 0; i < LookupSize; i++) colorLookup[i] = ColorOverLifetime.Evaluate(i / (float)(LookupSize - 1)).ToVector4();
+        }
+        if (SizeOverLifetime != null)
+        {
+            sizeLookup ??= new float[LookupSize];
+            for (int i = 0; i < LookupSize; i++) sizeLookup[i] = SizeOverLifetime.Evaluate(i / (float)(LookupSize - 1));
+        }
+    }
+
+    /// <summary>
+    /// Position (simulation space), size, colour and rotation of live particle i as drawn now, from the lookups of
+    /// <see cref="PrepareDrawLookups"/>.
+    /// </summary>
+    internal void GetDrawn(int i, out Vector3 position, out Vector3 velocity, out float size, out Color32 color, out float rotationDegrees)
     {
         ref readonly Live p = ref live[i];
         float t = p.Lifetime > 0f ? p.Age / p.Lifetime : 1f;
+        int k = (int)(Mathf.Clamp01(t) * (LookupSize - 1) + 0.5f);
         position = p.Position;
         velocity = p.Velocity;
-        size = p.StartSize * (SizeOverLifetime?.Evaluate(t) ?? 1f);
-        color = ColorOverLifetime != null ? p.StartColor * ColorOverLifetime.Evaluate(t) : p.StartColor;
+        size = SizeOverLifetime != null && sizeLookup != null ? p.StartSize * sizeLookup[k] : p.StartSize;
+        Color c = p.StartColor;
+        Vector4 v = new(c.R, c.G, c.B, c.A);
+        if (ColorOverLifetime != null && colorLookup != null) v *= colorLookup[k];
+        v = Vector4.Clamp(v, Vector4.Zero, Vector4.One) * 255f + new Vector4(0.5f);
+        color = new Color32((byte)v.X, (byte)v.Y, (byte)v.Z, (byte)v.W);
         rotationDegrees = p.StartRotation + p.RotationSpeed * p.Age;
     }
 

@@ -47,10 +47,11 @@ internal sealed unsafe class ParticleBatch
         float scale = local ? MathF.Max(effect.Transform.LossyScale.X, 1e-6f) : 1f;
         float lengthScale = effect.LengthScale, velocityScale = effect.VelocityScale;
         int per = stretched ? 4 : 3;
+        effect.PrepareDrawLookups();
 
         for (int i = 0; i < n; i++)
         {
-            effect.GetDrawn(i, out Vector3 p, out Vector3 v, out float size, out Color color, out float rotation);
+            effect.GetDrawn(i, out Vector3 p, out Vector3 v, out float size, out Color32 c32, out float rotation);
             if (local)
             {
                 p = Vector3.Transform(p, toWorld);
@@ -85,7 +86,6 @@ internal sealed unsafe class ParticleBatch
                 positions[o + 1] = p + (right * Root3 - up) * h;
                 positions[o + 2] = p - (right * Root3 + up) * h;
             }
-            Color32 c32 = color.ToColor32();
             for (int k = 0; k < per; k++) colors[o + k] = c32;
         }
         current = (current + 1) % Ring;
