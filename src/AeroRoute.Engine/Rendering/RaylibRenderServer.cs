@@ -237,9 +237,9 @@ public sealed unsafe class RaylibRenderServer : IRenderServer
         var features = FeaturesFor(material, info, mr, gpu);
         var program = Program(info.Family, features);
         if (program == null) return;
+        ApplyState(info.Blend, info.DepthWrite, material.Cull);
         Use(program, list);
         ApplyMaterial(material, program, features);
-        ApplyState(info.Blend, info.DepthWrite, material.Cull);
 
         Matrix4x4 model = mr.Transform.LocalToWorldMatrix;
         ShaderProgram.Set(program.Mvp, model * list.ViewProjection);
@@ -287,10 +287,10 @@ public sealed unsafe class RaylibRenderServer : IRenderServer
         var info = ShaderFor(material);
         var program = Program(ShaderFamily.Particle, ShaderFeatures.None);
         if (program == null) return;
+        ApplyState(info.Blend == BlendMode.Opaque ? BlendMode.Alpha : info.Blend, false, CullMode.Off);
         Use(program, list);
         ApplyMaterial(material, program, ShaderFeatures.MainTexture);
         ShaderProgram.Set(program.Additive, info.Blend == BlendMode.Additive ? 1f : 0f);
-        ApplyState(info.Blend == BlendMode.Opaque ? BlendMode.Alpha : info.Blend, false, CullMode.Off);
         ShaderProgram.Set(program.Mvp, list.ViewProjection);
         RL.Rlgl.EnableVertexArray(batch.VertexArray);
         RL.Rlgl.DrawVertexArrayElements(0, batch.IndexCount, null);
@@ -429,7 +429,10 @@ public sealed unsafe class RaylibRenderServer : IRenderServer
             else
             {
                 if (currentBlend == BlendMode.Opaque) RL.Rlgl.EnableColorBlend();
+                // Changing the blend mode flushes Raylib's 2D batch, which unbinds the current program: set the
+                // state before binding ours, and bind it again afterwards.
                 RL.Rlgl.SetBlendMode(blend == BlendMode.Additive ? RL.BlendMode.Additive : RL.BlendMode.Alpha);
+                currentProgram = null;
             }
             currentBlend = blend;
         }
