@@ -34,7 +34,7 @@ public static class DemoScene
     {
         var host = GameHost.Current;
         var settings = host.Renderer.World.Settings;
-        settings.AmbientLight = new Color(0.36f, 0.40f, 0.48f);
+        settings.AmbientLight = new Color(0.30f, 0.33f, 0.41f);
         settings.Fog = true;
         settings.FogMode = FogMode.Linear;
         settings.FogStart = 900f;
@@ -44,7 +44,7 @@ public static class DemoScene
         var sun = new SceneObject("Sun").AddComponent<Light>();
         sun.Transform.Rotation = Mathf.LookRotation(new Vector3(-0.55f, -0.50f, 0.67f));
         sun.Color = new Color(1f, 0.95f, 0.84f);
-        sun.Intensity = 1.05f;
+        sun.Intensity = 1.15f;
         sun.Shadows = LightShadows.Hard;
         sun.ShadowStrength = 0.7f;
         var fill = new SceneObject("Sky Fill").AddComponent<Light>();
@@ -77,11 +77,11 @@ public static class DemoScene
     /// <summary>Ground height at a world point: fractal hills, a ridge line, a coast at the edges and a levelled airfield.</summary>
     public static float Height(float x, float z)
     {
-        float hills = (Noise.Fractal(x / 2100f + 11.3f, z / 2100f + 7.1f, 5, 0.5f) - 0.40f) * 620f;
-        float ridgeNoise = Noise.Perlin(x / 1300f + 3.7f, z / 1300f - 1.9f);
+        float hills = (Noise.Fractal(x / 2100f + 11.3f, z / 2100f + 7.1f, 5, 0.5f) - 0.40f) * 700f;
+        float ridgeNoise = Noise.Fractal(x / 1100f + 3.7f, z / 1100f - 1.9f, 3, 0.45f);
         float ridge = 1f - MathF.Abs(2f * ridgeNoise - 1f);
-        float mountains = Mathf.InverseLerp(0.45f, 0.75f, Noise.Perlin(x / 3000f - 5f, z / 3000f + 2f));
-        float h = hills + ridge * ridge * ridge * 380f * mountains + 40f;
+        float mountains = Mathf.InverseLerp(0.40f, 0.70f, Noise.Perlin(x / 2600f - 5f, z / 2600f + 2f));
+        float h = hills + ridge * ridge * ridge * 480f * mountains + 40f;
 
         // Sink the rim below the sea so the land ends in a coast.
         float r = MathF.Max(MathF.Abs(x), MathF.Abs(z));
@@ -107,12 +107,16 @@ public static class DemoScene
     private static Color32 GroundColor(float x, float z, float h, Vector3 n)
     {
         float patch = Noise.Fractal(x / 260f, z / 260f, 3);
-        Color grass = Color.Lerp(new Color(0.30f, 0.42f, 0.17f), new Color(0.46f, 0.52f, 0.24f), patch);
+        Color grass = Color.Lerp(new Color(0.33f, 0.45f, 0.18f), new Color(0.52f, 0.55f, 0.27f), patch);
+        // Woods in the hollows and lower slopes, dry grass on the open tops.
+        float woods = Mathf.InverseLerp(0.50f, 0.60f, Noise.Fractal(x / 620f + 4.1f, z / 620f - 2.3f, 4)) * Mathf.InverseLerp(240f, 150f, h);
+        grass = Color.Lerp(grass, new Color(0.15f, 0.27f, 0.11f), woods);
+        grass = Color.Lerp(grass, new Color(0.62f, 0.58f, 0.36f), Mathf.InverseLerp(0.62f, 0.72f, Noise.Fractal(x / 900f - 7f, z / 900f + 3f, 3)) * (1f - woods));
         Color c = grass;
         c = Color.Lerp(c, new Color(0.78f, 0.72f, 0.52f), Mathf.InverseLerp(9f, 3f, h));            // beaches
         c = Color.Lerp(c, new Color(0.28f, 0.36f, 0.18f), Mathf.InverseLerp(120f, 260f, h) * 0.6f);   // darker high meadows
         float slope = 1f - n.Y;
-        c = Color.Lerp(c, new Color(0.47f, 0.44f, 0.40f), Mathf.InverseLerp(0.16f, 0.32f, slope));   // rock on steep ground
+        c = Color.Lerp(c, new Color(0.47f, 0.44f, 0.40f), Mathf.InverseLerp(0.24f, 0.42f, slope));   // rock on steep ground
         c = Color.Lerp(c, new Color(0.93f, 0.94f, 0.97f), Mathf.InverseLerp(430f, 500f, h) * Mathf.InverseLerp(0.45f, 0.2f, slope));
         return c.ToColor32();
     }
@@ -127,25 +131,29 @@ public static class DemoScene
         ground.SetTextureScale(ShaderProperty.DetailTex, new Vector2(9f, 9f));
 
         int[] steps = { 1, 2, 4, 8 };
-        float[] distances = { 650f, 1500f, 3200f, 30000f };
+        float[] distances = { 520f, 1250f, 2700f, 30000f };
         float origin = -TerrainSize * 0.5f;
-        for (int cz = 0; cz < ChunksPerSide; cz++)
-            for (int cx = 0; cx < ChunksPerSide; cx++)
+        // The meshes are pure functions of the height field: build them on all cores, then the objects here.
+        var meshes = new Mesh[ChunksPerSide * ChunksPerSide, steps.Length];
+        Parallel.For(0, ChunksPerSide * ChunksPerSide, c =>
+        {
+            float x0 = origin + (c % ChunksPerSide) * ChunkSize, z0 = origin + (c / ChunksPerSide) * ChunkSize;
+            for (int l = 0; l < steps.Length; l++) meshes[c, l] = BuildChunkMesh(x0, z0, steps[l]);
+        });
+        for (int c = 0; c < ChunksPerSide * ChunksPerSide; c++)
+        {
+            var chunk = new SceneObject($"Chunk {c % ChunksPerSide},{c / ChunksPerSide}", root) { Layer = Layers.Terrains };
+            var levels = new LodLevel[steps.Length];
+            for (int l = 0; l < steps.Length; l++)
             {
-                var chunk = new SceneObject($"Chunk {cx},{cz}", root) { Layer = Layers.Terrains };
-                var x0 = origin + cx * ChunkSize;
-                var z0 = origin + cz * ChunkSize;
-                var levels = new LodLevel[steps.Length];
-                for (int l = 0; l < steps.Length; l++)
-                {
-                    var lod = new SceneObject("LOD" + l, chunk) { Layer = Layers.Terrains };
-                    var r = lod.AddComponent<MeshRenderer>();
-                    r.Mesh = BuildChunkMesh(x0, z0, steps[l]);
-                    r.SharedMaterial = ground;
-                    levels[l] = new LodLevel(distances[l], r);
-                }
-                chunk.AddComponent<LodGroup>().SetLevels(levels);
+                var lod = new SceneObject("LOD" + l, chunk) { Layer = Layers.Terrains };
+                var r = lod.AddComponent<MeshRenderer>();
+                r.Mesh = meshes[c, l];
+                r.SharedMaterial = ground;
+                levels[l] = new LodLevel(distances[l], r);
             }
+            chunk.AddComponent<LodGroup>().SetLevels(levels);
+        }
     }
 
     /// <summary>One chunk at a sample step (1 = full detail), with skirts hanging from its four edges.</summary>
@@ -225,7 +233,7 @@ public static class DemoScene
     // ---- sea, sky, airfield, fire ----
     private static void BuildSea()
     {
-        const int cells = 48;
+        const int cells = 32;
         const float size = 16000f;
         var mesh = Grid(cells, size, 0f);
         var water = new SceneObject("Sea") { Layer = Layers.Water };
@@ -269,7 +277,7 @@ public static class DemoScene
     private static SceneObject BuildSky()
     {
         var sky = new SceneObject("Sky");
-        const int segments = 48, rings = 10;
+        const int segments = 32, rings = 8;
         const float radius = 15000f;
         var verts = new List<Vector3>();
         var colors = new List<Color32>();
@@ -433,7 +441,7 @@ public static class DemoScene
         {
             smoke = smokeObj.AddComponent<ParticleEffect>();
             smoke.MaxParticles = SmokeParticles;
-            smoke.Rate = SmokeParticles / 16f;
+            smoke.Rate = SmokeParticles / 12.5f; // slightly more than the limit sustains: the effect stays full
             smoke.Lifetime = new ParticleRange(13f, 16f);
             smoke.StartSpeed = new ParticleRange(6f, 10f);
             smoke.StartSize = new ParticleRange(6f, 11f);
@@ -459,10 +467,10 @@ public static class DemoScene
         {
             var fire = fireObj.AddComponent<ParticleEffect>();
             fire.MaxParticles = FireParticles;
-            fire.Rate = FireParticles / 1.1f;
+            fire.Rate = FireParticles / 0.8f;
             fire.Lifetime = new ParticleRange(0.6f, 1.2f);
             fire.StartSpeed = new ParticleRange(3f, 7f);
-            fire.StartSize = new ParticleRange(1.2f, 2.6f);
+            fire.StartSize = new ParticleRange(1.8f, 3.6f);
             fire.StartRotation = new ParticleRange(0f, 360f);
             fire.RotationSpeed = new ParticleRange(-90f, 90f);
             fire.Shape = ParticleShape.Cone;
