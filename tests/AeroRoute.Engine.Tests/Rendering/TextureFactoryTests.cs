@@ -39,4 +39,24 @@ public class TextureFactoryTests
         Assert.Equal(0, t.GetPixel(0, 0).A);
         Assert.True(t.GetPixel(8, 16).A < t.GetPixel(12, 16).A);
     }
+
+    [Fact]
+    public void PngFilesRoundTripAndBadPathsAreReported()
+    {
+        using var t = new TestHost();
+        var skin = TextureFactory.PaintSkin(32, new Color(0.9f, 0.9f, 0.9f), new Color(0.8f, 0.1f, 0.1f), SkinPattern.Stripes);
+        string path = Path.Combine(t.PrefsDir, "skins", "striped.png");
+        Assert.True(ImageFiles.SavePng(skin, path, out string? problem), problem);
+
+        var loaded = TextureFactory.Load(path, t.Host.Log);
+        Assert.NotNull(loaded);
+        Assert.Equal(32, loaded!.Width);
+        Assert.Equal(skin.Pixels, loaded.Pixels);
+
+        Assert.Null(TextureFactory.Load(Path.Combine(t.PrefsDir, "missing.png"), t.Host.Log));
+        string notAnImage = Path.Combine(t.PrefsDir, "notes.png");
+        File.WriteAllText(notAnImage, "not a picture");
+        Assert.Null(TextureFactory.Load(notAnImage, t.Host.Log));
+        Assert.Equal(2, t.Errors.Count(e => e.Contains("missing.png") || e.Contains("notes.png")));
+    }
 }
