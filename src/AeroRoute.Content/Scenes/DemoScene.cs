@@ -149,6 +149,7 @@ public static class DemoScene
                 var lod = new SceneObject("LOD" + l, chunk) { Layer = Layers.Terrains };
                 var r = lod.AddComponent<MeshRenderer>();
                 r.Mesh = meshes[c, l];
+                r.Mesh.UploadMeshData(markNoLongerReadable: true); // drawn only: the GPU copy is enough
                 r.SharedMaterial = ground;
                 levels[l] = new LodLevel(distances[l], r);
             }

@@ -40,6 +40,31 @@ public sealed class Mesh : ISharedAsset
     /// <summary>Changed often (every frame or so): the GPU buffers are made for updates.</summary>
     public bool IsDynamic { get; private set; }
 
+    /// <summary>The CPU arrays are there (false once a window server uploaded a mesh marked no longer readable).</summary>
+    public bool IsReadable { get; private set; } = true;
+
+    internal bool ReleaseAfterUpload { get; private set; }
+
+    /// <summary>
+    /// With markNoLongerReadable, the window server frees the CPU arrays once the mesh is on the GPU (bounds and
+    /// sub-mesh count stay): for big static meshes nothing else reads, like terrain drawn only. Assigning arrays
+    /// later makes it readable again and uploads it anew.
+    /// </summary>
+    public void UploadMeshData(bool markNoLongerReadable) => ReleaseAfterUpload = markNoLongerReadable;
+
+    /// <summary>Drops the arrays after an upload, keeping what culling needs; the version stays, so no re-upload.</summary>
+    internal void ReleaseCpuArrays()
+    {
+        _ = Bounds; // settle a pending bounds computation while the vertices are still here
+        vertices = Array.Empty<Vector3>();
+        uv = uv2 = null;
+        colors = null;
+        normals = null;
+        tangents = null;
+        for (int i = 0; i < subMeshes.Length; i++) subMeshes[i] = NoTriangles;
+        IsReadable = false;
+    }
+
     public int VertexCount => vertices.Length;
 
     public Vector3[] Vertices
@@ -253,7 +278,11 @@ public sealed class Mesh : ISharedAsset
         return d < 1e-20f ? 0f : MathF.Acos(Math.Clamp(Vector3.Dot(u, v) / d, -1f, 1f));
     }
 
-    private void Changed() => Version++;
+    private void Changed()
+    {
+        Version++;
+        IsReadable = true;
+    }
 
     private void MarkBoundsDirty()
     {

@@ -26,11 +26,15 @@ public class CameraTests
         Assert.Equal(vz, v.Z, 3);
     }
 
-    [Fact]
-    public void DrawingMatricesProjectLikeWorldToViewportPoint()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void DrawingMatricesProjectLikeWorldToViewportPoint(bool orthographic)
     {
         using var t = new TestHost();
         var cam = RenderFixtures.MainCamera(t.Host, new Vector3(30, 12, -40), new Vector3(0, 3, 10));
+        cam.Orthographic = orthographic;
+        cam.OrthographicSize = 40f;
         var viewProj = cam.ViewMatrix * cam.ProjectionMatrix;
         var points = new[] { new Vector3(0, 3, 10), new Vector3(12, -4, 25), new Vector3(-20, 30, 5), new Vector3(40, 0, 60) };
         foreach (var p in points)
@@ -40,7 +44,7 @@ public class CameraTests
             Assert.True(expect.Z > 0);
             Assert.Equal(expect.X, clip.X / clip.W * 0.5f + 0.5f, 4);
             Assert.Equal(expect.Y, clip.Y / clip.W * 0.5f + 0.5f, 4);
-            Assert.Equal(expect.Z, clip.W, 3); // eye depth is w in OpenGL clip space
+            if (!orthographic) Assert.Equal(expect.Z, clip.W, 3); // eye depth is w in OpenGL clip space
             Assert.InRange(clip.Z / clip.W, -1f, 1f);
         }
     }

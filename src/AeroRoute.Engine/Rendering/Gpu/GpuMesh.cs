@@ -64,6 +64,12 @@ internal sealed unsafe class GpuMesh
     public bool Sync(Mesh mesh, RenderWorld world)
     {
         if (mesh.Version == version) return !broken && chunks.Length > 0;
+        if (!mesh.IsReadable)
+        {
+            // Its arrays were dropped after an earlier upload by another server: nothing to send.
+            version = mesh.Version;
+            return chunks.Length > 0;
+        }
         version = mesh.Version;
         string? problem = mesh.Validate();
         if (problem != null)
@@ -85,6 +91,7 @@ internal sealed unsafe class GpuMesh
             && mesh.TopologyVersion == topologyVersion && mesh.IsDynamic == dynamic;
         if (sameShape) UpdateVertices(mesh);
         else Upload(mesh, newLayout);
+        if (mesh.ReleaseAfterUpload && !mesh.IsDynamic) mesh.ReleaseCpuArrays();
         return true;
     }
 
@@ -129,6 +136,8 @@ internal sealed unsafe class GpuMesh
                 native.Tangents = null;
                 native.Indices = null;
             }
+            // Only the index ranges are needed from here on.
+            c.Indices = Array.Empty<ushort>();
             chunks[i] = new Chunk { Native = native, Layout = c };
             natives[i] = native;
         }
