@@ -234,7 +234,8 @@ public static class DemoScene
     // ---- sea, sky, airfield, fire ----
     private static void BuildSea()
     {
-        const int cells = 32;
+        // Coarse cells are enough: fog and lighting of a flat sea change slowly over a kilometre.
+        const int cells = 16;
         const float size = 16000f;
         var mesh = Grid(cells, size, 0f);
         var water = new SceneObject("Sea") { Layer = Layers.Water };

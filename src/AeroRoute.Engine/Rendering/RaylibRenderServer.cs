@@ -83,7 +83,7 @@ public sealed unsafe class RaylibRenderServer : IRenderServer
         w.BeginFrame();
         FreeQueued();
         whiteTexture ??= TextureFactory.Solid(Color.White, 2);
-        UploadAhead(FramesRendered == 0 ? 250.0 : 3.0);
+        UploadAhead(FramesRendered == 0 ? 20.0 : 3.0);
         int width = Math.Max(1, window.Width), height = Math.Max(1, window.Height);
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         cullTicks = particleTicks = 0;

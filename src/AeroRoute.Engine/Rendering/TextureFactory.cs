@@ -47,9 +47,12 @@ public static class TextureFactory
     {
         var t = new Texture2D(size, size, "perlin");
         float f = cells / (float)size;
-        for (int y = 0; y < size; y++)
+        // Rows are independent: generated textures are made at load time, on every core.
+        Parallel.For(0, size, y =>
+        {
             for (int x = 0; x < size; x++)
                 t.Pixels[y * size + x] = Color.Lerp(low, high, Noise.Fractal(x * f, y * f, octaves, persistence, cells)).ToColor32();
+        });
         t.Apply();
         return t;
     }
@@ -58,7 +61,8 @@ public static class TextureFactory
     public static Texture2D ValueNoise(int size, int cells, int octaves, Color low, Color high, int seed = 0)
     {
         var t = new Texture2D(size, size, "value-noise");
-        for (int y = 0; y < size; y++)
+        Parallel.For(0, size, y =>
+        {
             for (int x = 0; x < size; x++)
             {
                 float sum = 0f, w = 1f, total = 0f;
@@ -72,6 +76,7 @@ public static class TextureFactory
                 }
                 t.Pixels[y * size + x] = Color.Lerp(low, high, sum / total).ToColor32();
             }
+        });
         t.Apply();
         return t;
     }
@@ -128,13 +133,15 @@ public static class TextureFactory
         var t = new Texture2D(width, length, "runway");
         Color asphaltDark = new(0.16f, 0.16f, 0.17f), asphaltLight = new(0.27f, 0.27f, 0.28f);
         Color32 paint = new Color(0.92f, 0.92f, 0.9f).ToColor32();
-        for (int y = 0; y < length; y++)
+        Parallel.For(0, length, y =>
+        {
             for (int x = 0; x < width; x++)
             {
                 float n = Noise.Fractal(x * 24f / width, y * 24f / width, 3, 0.55f);
                 float tyre = MathF.Exp(-MathF.Pow((x - width * 0.5f) / (width * 0.12f), 2f)) * 0.25f;
                 t.Pixels[y * width + x] = Color.Lerp(asphaltLight, asphaltDark, n * 0.8f + tyre).ToColor32();
             }
+        });
 
         void Rect(int x0, int y0, int x1, int y1)
         {
@@ -179,7 +186,8 @@ public static class TextureFactory
     public static Texture2D PaintSkin(int size, Color baseColor, Color accent, SkinPattern pattern, int seed = 0)
     {
         var t = new Texture2D(size, size, "skin-" + pattern.ToString().ToLowerInvariant());
-        for (int y = 0; y < size; y++)
+        Parallel.For(0, size, y =>
+        {
             for (int x = 0; x < size; x++)
             {
                 float u = x / (float)size, v = y / (float)size;
@@ -198,6 +206,7 @@ public static class TextureFactory
                 float shade = 1f + grime - (panel ? 0.12f : 0f);
                 t.Pixels[y * size + x] = new Color(c.R * shade, c.G * shade, c.B * shade, accentHere || pattern == SkinPattern.Plain ? 1f : 0f).ToColor32();
             }
+        });
         t.Apply();
         return t;
     }

@@ -77,7 +77,7 @@ internal sealed unsafe class ParticleBatch
                 Vector3 right = cameraRight, up = cameraUp;
                 if (rotation != 0f)
                 {
-                    float r = rotation * Mathf.Deg2Rad, c = MathF.Cos(r), s = MathF.Sin(r);
+                    var (s, c) = MathF.SinCos(rotation * Mathf.Deg2Rad);
                     right = cameraRight * c + cameraUp * s;
                     up = cameraUp * c - cameraRight * s;
                 }
