@@ -147,4 +147,25 @@ public class MeshTests
         mesh.Triangles = mesh.Triangles[..6];
         Assert.True(mesh.TopologyVersion > topo);
     }
+
+    [Fact]
+    public void DroppingTheArraysKeepsWhatCullingNeedsAndNewArraysBringThemBack()
+    {
+        var mesh = RenderFixtures.Grid(4, 4);
+        mesh.SubMeshCount = 2;
+        mesh.UploadMeshData(markNoLongerReadable: true);
+        int version = mesh.Version;
+        var bounds = mesh.Bounds;
+
+        mesh.ReleaseCpuArrays();
+        Assert.False(mesh.IsReadable);
+        Assert.Equal(0, mesh.VertexCount);
+        Assert.Equal(bounds, mesh.Bounds);
+        Assert.Equal(2, mesh.SubMeshCount);
+        Assert.Equal(version, mesh.Version); // nothing to upload again
+
+        mesh.Vertices = RenderFixtures.Grid(1, 1).Vertices;
+        Assert.True(mesh.IsReadable);
+        Assert.True(mesh.Version > version);
+    }
 }
