@@ -9,7 +9,7 @@ namespace AeroRoute.Engine;
 /// exact steps, so advancing by t in one call or in many frames gives the same particles. Play, Stop, Clear and
 /// Simulate act on child objects' effects too unless told otherwise.
 /// </summary>
-public sealed class ParticleEffect : Component
+public sealed partial class ParticleEffect : Component
 {
     private const float Gravity = 9.81f;
     private const float MaxSimulateStep = 0.05f;
@@ -219,26 +219,6 @@ public sealed class ParticleEffect : Component
             sizeLookup ??= new float[LookupSize];
             for (int i = 0; i < LookupSize; i++) sizeLookup[i] = SizeOverLifetime.Evaluate(i / (float)(LookupSize - 1));
         }
-    }
-
-    /// <summary>
-    /// Position (simulation space), size, colour and rotation of live particle i as drawn now, from the lookups of
-    /// <see cref="PrepareDrawLookups"/>.
-    /// </summary>
-    internal void GetDrawn(int i, out Vector3 position, out Vector3 velocity, out float size, out Color32 color, out float rotationDegrees)
-    {
-        ref readonly Live p = ref live[i];
-        float t = p.Lifetime > 0f ? p.Age / p.Lifetime : 1f;
-        int k = (int)(Mathf.Clamp01(t) * (LookupSize - 1) + 0.5f);
-        position = p.Position;
-        velocity = p.Velocity;
-        size = SizeOverLifetime != null && sizeLookup != null ? p.StartSize * sizeLookup[k] : p.StartSize;
-        Color c = p.StartColor;
-        Vector4 v = new(c.R, c.G, c.B, c.A);
-        if (ColorOverLifetime != null && colorLookup != null) v *= colorLookup[k];
-        v = Vector4.Clamp(v, Vector4.Zero, Vector4.One) * 255f + new Vector4(0.5f);
-        color = new Color32((byte)v.X, (byte)v.Y, (byte)v.Z, (byte)v.W);
-        rotationDegrees = p.StartRotation + p.RotationSpeed * p.Age;
     }
 
     // ---- hooks ----

@@ -42,52 +42,8 @@ internal sealed unsafe class ParticleBatch
         bool stretched = effect.RenderMode == ParticleRenderMode.StretchedBillboard;
         Ensure(Math.Min(MaxParticles, Math.Max(n, Math.Min(effect.MaxParticles, MaxParticles))), stretched);
 
-        bool local = effect.SimulationSpace == ParticleSimulationSpace.Local;
-        Matrix4x4 toWorld = local ? effect.Transform.LocalToWorldMatrix : Matrix4x4.Identity;
-        float scale = local ? MathF.Max(effect.Transform.LossyScale.X, 1e-6f) : 1f;
-        float lengthScale = effect.LengthScale, velocityScale = effect.VelocityScale;
         int per = stretched ? 4 : 3;
-        effect.PrepareDrawLookups();
-
-        for (int i = 0; i < n; i++)
-        {
-            effect.GetDrawn(i, out Vector3 p, out Vector3 v, out float size, out Color32 c32, out float rotation);
-            if (local)
-            {
-                p = Vector3.Transform(p, toWorld);
-                v = Vector3.TransformNormal(v, toWorld);
-                size *= scale;
-            }
-            float h = size * 0.5f;
-            int o = i * per;
-            if (stretched)
-            {
-                float speed = v.Length();
-                Vector3 axis = speed > 1e-5f ? v / speed : cameraUp;
-                Vector3 side = Mathf.SafeNormalize(Vector3.Cross(axis, cameraPosition - p));
-                if (side == Vector3.Zero) side = cameraRight;
-                Vector3 right = side * h, up = axis * ((size * lengthScale + speed * velocityScale) * 0.5f);
-                positions[o] = p - right - up;
-                positions[o + 1] = p - right + up;
-                positions[o + 2] = p + right + up;
-                positions[o + 3] = p + right - up;
-            }
-            else
-            {
-                Vector3 right = cameraRight, up = cameraUp;
-                if (rotation != 0f)
-                {
-                    var (s, c) = MathF.SinCos(rotation * Mathf.Deg2Rad);
-                    right = cameraRight * c + cameraUp * s;
-                    up = cameraUp * c - cameraRight * s;
-                }
-                // The triangle whose inscribed circle is the sprite's disc of radius h.
-                positions[o] = p + up * (2f * h);
-                positions[o + 1] = p + (right * Root3 - up) * h;
-                positions[o + 2] = p - (right * Root3 + up) * h;
-            }
-            for (int k = 0; k < per; k++) colors[o + k] = c32;
-        }
+        effect.WriteBillboards(positions, colors, n, stretched, cameraPosition, cameraRight, cameraUp);
         current = (current + 1) % Ring;
         var native = ring[current];
         fixed (Vector3* pp = positions) RL.Raylib.UpdateMeshBuffer(native, RL.Mesh.VboIdIndexVertices, pp, n * per * sizeof(Vector3), 0);
