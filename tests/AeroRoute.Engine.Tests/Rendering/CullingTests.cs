@@ -148,6 +148,32 @@ public class CullingTests
     }
 
     [Fact]
+    public void ClonedDetailGroupSwitchesItsOwnRenderers()
+    {
+        using var t = new TestHost();
+        var cam = RenderFixtures.MainCamera(t.Host, Vector3.Zero, Vector3.UnitZ);
+        var mat = new Material();
+        var chunk = new SceneObject(t.Host, "chunk");
+        var fine = RenderFixtures.Box(t.Host, "fine", Vector3.Zero, mat);
+        var coarse = RenderFixtures.Box(t.Host, "coarse", Vector3.Zero, mat);
+        fine.Transform.SetParent(chunk.Transform, false);
+        coarse.Transform.SetParent(chunk.Transform, false);
+        chunk.AddComponent<LodGroup>().SetLevels(new[] { new LodLevel(150f, fine), new LodLevel(400f, coarse) });
+
+        var copy = t.Host.Instantiate(chunk, null);
+        chunk.Transform.Position = new Vector3(0, 0, 100);  // near: fine detail
+        copy.Transform.Position = new Vector3(5, 0, 300);   // farther: coarse detail
+        var copyGroup = copy.GetComponent<LodGroup>()!;
+        Assert.All(copyGroup.Levels, l => Assert.All(l.Renderers, r => Assert.Same(copy, r.SceneObject.Parent)));
+
+        var list = RenderFixtures.Cull(t.Host, cam);
+        Assert.True(list.Contains(fine));
+        Assert.False(list.Contains(coarse));
+        Assert.True(list.Contains(copy.Find("coarse")!.GetComponent<MeshRenderer>()!));
+        Assert.False(list.Contains(copy.Find("fine")!.GetComponent<MeshRenderer>()!));
+    }
+
+    [Fact]
     public void HeadlessServerKeepsWhatEachCameraDrewInDepthOrder()
     {
         using var t = new TestHost();
