@@ -118,7 +118,7 @@ public sealed partial class PhysicsWorld : IDisposable
         Sync();
         if (world == null) return;
         PrepareBodies(dt);
-        router.BeginStep();
+        router.BeginStep(dt);
         world.Step(dt, false);
         FinishBodies(dt);
         ReportEvents();
