@@ -14,7 +14,8 @@ public class WarningTests
     private static AircraftFixture Flying(float height, float speed, Quaternion? rotation = null, int groundLayer = Layers.Terrains,
         Action<AircraftController>? configure = null)
     {
-        var f = new AircraftFixture(configure: configure, groundLayer: groundLayer);
+        // Born in the air: standing on terrain with the wheels would already be a crash.
+        var f = new AircraftFixture(height: height, configure: configure, groundLayer: groundLayer);
         f.Fly(height, speed, rotation);
         f.Input.Suspended = true;
         f.Warnings.Received.Clear();
@@ -60,7 +61,7 @@ public class WarningTests
         f.Controller.GearDown = gearDown;
         f.Controller.GroundDist = 15f;
         f.Controller.ForwardSpeed = 60f;
-        for (int i = 0; i < 60; i++) f.Controller.CheckForEmergencies(Dt); // the probe runs once a second
+        for (int i = 0; i < 40; i++) f.Controller.CheckForEmergencies(Dt); // the probe runs at once, then once a second
         if (expected is W w) Assert.Equal(new[] { w }, f.Warnings.Received);
         else Assert.Empty(f.Warnings.Received);
     }
@@ -71,8 +72,10 @@ public class WarningTests
         using var f = Flying(150f, 60f, Mathf.Euler(90f, 0f, 0f));
         f.Controller.GroundDist = 100f;
         f.Controller.ForwardSpeed = 60f;
-        for (int i = 0; i < 60; i++) f.Controller.CheckForEmergencies(Dt); // a little over a second
+        for (int i = 0; i < 45; i++) f.Controller.CheckForEmergencies(Dt);
         Assert.Equal(1, f.Warnings.Count(W.PullUp));
+        for (int i = 0; i < 10; i++) f.Controller.CheckForEmergencies(Dt); // a second after the first probe
+        Assert.Equal(2, f.Warnings.Count(W.PullUp));
 
         using var slow = Flying(150f, 9f, Mathf.Euler(90f, 0f, 0f));
         slow.Controller.GroundDist = 100f;
