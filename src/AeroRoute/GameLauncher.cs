@@ -12,6 +12,12 @@ public sealed class GameLauncher
 
     public int Run()
     {
+        if (options.InputFile != null && !File.Exists(options.InputFile))
+        {
+            Console.Error.WriteLine($"AeroRoute: the input script '{options.InputFile}' does not exist.");
+            return 2;
+        }
+
         bool headless = options.Headless;
         string? windowProblem = null;
         if (!headless)
@@ -27,6 +33,8 @@ public sealed class GameLauncher
             PreferencesDirectory = options.PrefsDir,
         });
         if (windowProblem != null) host.Log.Info($"Running headless: {windowProblem}.");
+
+        if (options.InputFile != null) host.Input.PlayScript(options.InputFile);
 
         GameContent.Register(host);
         string scene = options.Scene ?? GameContent.FirstScene;
