@@ -9,18 +9,20 @@ public sealed class TransportColliderSet
 {
     public required SceneObject Parent { get; init; }
     public required CapsuleCollider Fuselage { get; init; }
-    public required ConvexMeshCollider BackFuselage { get; init; }
-    public required ConvexMeshCollider LeftWing { get; init; }
-    public required ConvexMeshCollider RightWing { get; init; }
+    public required CapsuleCollider BackFuselage { get; init; }
+    public required BoxCollider LeftWing { get; init; }
+    public required BoxCollider RightWing { get; init; }
     public required WheelCollider NoseWheel { get; init; }
     public required WheelCollider MainWheelL { get; init; }
     public required WheelCollider MainWheelR { get; init; }
 }
 
 /// <summary>
-/// Collision shapes of the transport: a capsule for the cabin and nose, convex hulls for the tail (with fin and
-/// tailplane) and for each wing with its engines and propeller discs, and three wheels with suspension. The hull
-/// shapes stay well clear of the runway when the aircraft stands or lands hard, because any hull contact is a crash.
+/// Collision shapes of the transport: a capsule for the cabin and nose, a second one along the upswept tail cone, a
+/// box along each wing (tilted with its dihedral) and three wheels with suspension. Simple shapes on purpose: they
+/// are cheap, and fast sweeps report their contacts reliably. The hull shapes stay well clear of the runway when
+/// the aircraft stands or lands hard, because any hull contact is a crash; the tail capsule touches the runway
+/// at 17° of nose-up on the main wheels, a little before the skin would.
 /// </summary>
 public static class TransportColliders
 {
@@ -52,12 +54,9 @@ public static class TransportColliders
         fuselage.Center = new Vector3(0f, 0.08f, (TailBreakZ - 0.2f + NoseTipZ - 0.25f) * 0.5f);
         fuselage.Height = NoseTipZ - 0.25f - (TailBreakZ - 0.2f);
 
-        var back = Child(parent, BackFuselageName, layer).AddComponent<ConvexMeshCollider>();
-        back.SetPoints(TailHullPoints().ToArray());
-        var left = Child(parent, LeftWingName, layer).AddComponent<ConvexMeshCollider>();
-        left.SetPoints(WingHullPoints(-1f).ToArray());
-        var right = Child(parent, RightWingName, layer).AddComponent<ConvexMeshCollider>();
-        right.SetPoints(WingHullPoints(1f).ToArray());
+        var back = TailCapsule(Child(parent, BackFuselageName, layer));
+        var left = WingBox(Child(parent, LeftWingName, layer), -1f);
+        var right = WingBox(Child(parent, RightWingName, layer), 1f);
 
         // Static loads of a unit mass: the main wheels sit behind the centre of mass, the nose wheel far ahead.
         float g = root.Host.Physics.Gravity.Length();
@@ -101,57 +100,34 @@ public static class TransportColliders
         return wheel;
     }
 
-    /// <summary>Points of the tail section's hull: fuselage rings from the break to the tail cone, the fin and the tailplane tips.</summary>
-    public static List<Vector3> TailHullPoints()
+    /// <summary>A capsule along the tail cone, from just behind the break to the cone's tip, inside the skin.</summary>
+    private static CapsuleCollider TailCapsule(SceneObject obj)
     {
-        var points = new List<Vector3>();
-        foreach (float z in new[] { TailBreakZ - 0.1f, -8f, -10f, -12f, -13.5f, TailTipZ + 0.2f })
-        {
-            var s = TransportFuselage.Section(z);
-            for (int i = 0; i < 12; i++)
-            {
-                float a = i * MathF.Tau / 12f;
-                points.Add(new Vector3(MathF.Cos(a) * s.Rx * 0.97f, s.CentreY + MathF.Sin(a) * s.Ry * 0.97f, z));
-            }
-        }
-        var finTip = FinStationAt(FinTipHeight);
-        points.Add(finTip.LeadingEdge);
-        points.Add(finTip.At(1f, 0f));
-        foreach (float side in new[] { -1f, 1f })
-        {
-            var tip = TailplaneStationAt(side * TailplaneHalfSpan);
-            points.Add(tip.LeadingEdge);
-            points.Add(tip.At(1f, 0f));
-        }
-        return points;
+        var front = new Vector3(0f, 0.2f, TailBreakZ - 0.3f);
+        var back = new Vector3(0f, TransportFuselage.Section(TailTipZ + 0.5f).CentreY, TailTipZ + 0.5f);
+        const float radius = 1.2f;
+        obj.Transform.LocalPosition = (front + back) * 0.5f;
+        obj.Transform.LocalRotation = Mathf.LookRotation(back - front, Vector3.UnitY);
+        var capsule = obj.AddComponent<CapsuleCollider>();
+        capsule.Direction = 2;
+        capsule.Radius = radius;
+        capsule.Height = Vector3.Distance(front, back) + 2f * radius;
+        return capsule;
     }
 
-    /// <summary>Points of one wing's hull: the wing outline from the cabin side to the tip, the nacelles and the propeller discs.</summary>
-    public static List<Vector3> WingHullPoints(float side)
+    /// <summary>A box along one wing from the cabin side to the tip, deep enough to hold the dihedral's rise.</summary>
+    private static BoxCollider WingBox(SceneObject obj, float side)
     {
-        var points = new List<Vector3>();
-        foreach (float ax in new[] { CabinHalfWidth + 0.05f, WingBreakX, HalfSpan })
-        {
-            var st = WingStationAt(side * ax);
-            float t = st.Thickness * 0.5f;
-            points.Add(st.At(0f, 0f));
-            points.Add(st.At(0.3f, t));
-            points.Add(st.At(0.3f, -t));
-            points.Add(st.At(1f, 0f));
-        }
-        for (int e = 0; e < EngineX.Length; e++)
-        {
-            if (MathF.Sign(EngineX[e]) != MathF.Sign(side)) continue;
-            Vector3 hub = PropellerHub(e);
-            for (int i = 0; i < 8; i++)
-            {
-                float a = i * MathF.Tau / 8f;
-                points.Add(hub + new Vector3(MathF.Cos(a), MathF.Sin(a), 0f) * PropellerRadius);
-            }
-            points.Add(hub + new Vector3(0f, 0f, 0.9f));         // spinner tip
-            points.Add(hub + new Vector3(0f, -0.9f, -2.4f));      // cowl underside
-            points.Add(hub + new Vector3(0f, 0.3f, -5.9f));       // nacelle tail
-        }
-        return points;
+        var root = WingStationAt(side * (CabinHalfWidth + 0.1f));
+        var tip = WingStationAt(side * HalfSpan);
+        float halfDepthRoot = root.Chord * root.Thickness * 0.5f, halfDepthTip = tip.Chord * tip.Thickness * 0.5f;
+        float bottom = MathF.Min(root.At(0.3f, 0f).Y - halfDepthRoot, tip.At(0.3f, 0f).Y - halfDepthTip);
+        float top = MathF.Max(root.At(0.3f, 0f).Y + halfDepthRoot, tip.At(0.3f, 0f).Y + halfDepthTip);
+        float front = root.LeadingEdge.Z, back = root.At(1f, 0f).Z;
+        float inner = MathF.Abs(root.LeadingEdge.X), outer = HalfSpan;
+        var box = obj.AddComponent<BoxCollider>();
+        box.Center = new Vector3(side * (inner + outer) * 0.5f, (bottom + top) * 0.5f, (front + back) * 0.5f);
+        box.Size = new Vector3(outer - inner, top - bottom, front - back);
+        return box;
     }
 }
