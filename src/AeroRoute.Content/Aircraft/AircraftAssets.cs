@@ -21,14 +21,26 @@ public sealed class AircraftAssets
         Paint = new Material(ShaderCatalog.StandardSpecular, "Aircraft paint");
         Paint.SetColor(ShaderProperty.SpecColor, new Color(0.32f, 0.32f, 0.32f));
         Paint.SetFloat(ShaderProperty.Shininess, 0.3f);
+        Fittings = new Material(ShaderCatalog.StandardSpecular, "Aircraft fittings");
+        Fittings.SetColor(ShaderProperty.SpecColor, new Color(0.25f, 0.25f, 0.25f));
+        Fittings.SetFloat(ShaderProperty.Shininess, 0.2f);
         Blur = new Material(ShaderCatalog.StandardTransparent, "Propeller blur") { Cull = CullMode.Back };
         Lamp = new Material(ShaderCatalog.UnlitColor, "Navigation light");
-        transport = new Lazy<ModelMeshes>(() => ModelMeshes.Build(TransportModel.Build(), this));
+        transport = new Lazy<ModelMeshes>(() => ModelMeshes.Build(TransportModel.Build(), this, TransportModel.SkinUv));
         GearClip = TransportGearClip.Create();
     }
 
-    /// <summary>Glossy vertex-coloured paint of the airframe.</summary>
+    /// <summary>
+    /// Glossy vertex-coloured paint of the airframe. It is the material a paint skin goes on ("_OverlayTex" and
+    /// "_Intensity"); the airframe's texture coordinates are laid out for skins (see <see cref="TransportModel.SkinUv"/>).
+    /// </summary>
     public Material Paint { get; }
+
+    /// <summary>Propellers, spinners, struts and wheels: never skinned.</summary>
+    public Material Fittings { get; }
+
+    /// <summary>The materials the garage puts a paint skin on.</summary>
+    public IReadOnlyList<Material> SkinnedMaterials => new[] { Paint };
 
     /// <summary>Alpha-blended vertex colours (propeller discs).</summary>
     public Material Blur { get; }
@@ -48,10 +60,10 @@ public sealed class AircraftAssets
     /// <summary>A sound of the content's sound bank (null, with a line in the log, when it has none of that name).</summary>
     public AudioClip? Sound(string name) => SoundBank.Get(name, log);
 
-    public Material MaterialFor(PartShading shading) => shading switch
+    public Material MaterialFor(PartShading shading, bool skinned = true) => shading switch
     {
         PartShading.Transparent => Blur,
         PartShading.Glowing => Lamp,
-        _ => Paint,
+        _ => skinned ? Paint : Fittings,
     };
 }

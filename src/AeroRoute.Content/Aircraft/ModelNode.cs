@@ -42,6 +42,9 @@ public sealed class ModelNode
     public MeshData? TransparentMesh { get; private set; }
     public MeshData? GlowMesh { get; private set; }
 
+    /// <summary>True for airframe parts that carry a paint skin; false for fittings (propellers, gear).</summary>
+    public bool Skinned { get; set; } = true;
+
     /// <summary>False for parts that start hidden (broken stubs shown by a crash).</summary>
     public bool ActiveAtStart { get; set; } = true;
 

@@ -51,6 +51,20 @@ public static class TransportModel
     /// <summary>Which way each propeller turns about its forward axis (+1 counter-clockwise seen from behind).</summary>
     public static readonly float[] PropellerSpin = { 1f, -1f, 1f, -1f };
 
+    /// <summary>
+    /// Where a paint skin lands: u runs from the tail to the nose; on sides v runs up the cabin (belly 0, roof 1, the
+    /// fin above), on upper and lower surfaces across the span (left tip 0, right tip 1). A skin's bands, splits and
+    /// patterns so follow the airframe's lines.
+    /// </summary>
+    public static Vector2 SkinUv(Vector3 p, Vector3 n)
+    {
+        float u = (p.Z - TailTipZ) / (NoseTipZ - TailTipZ);
+        float v = MathF.Abs(n.Y) < 0.6f
+            ? (p.Y - CabinBottom) / (CabinTop - CabinBottom)
+            : 0.5f + 0.5f * p.X / HalfSpan;
+        return new Vector2(u, v);
+    }
+
     public static ModelNode Build()
     {
         var root = new ModelNode(TransportParts.Root);
@@ -135,7 +149,7 @@ public static class TransportModel
         Vector3 hub = PropellerHub(index);
         var engine = root.Add(new ModelNode(TransportParts.Engine(index), hub, Quaternion.Identity));
         TransportEngine.BuildNacelle(engine.MeshFor(modelSpace: false), MathF.Sign(hub.X) * (index == 0 || index == 3 ? 1f : -1f));
-        var prop = engine.Add(new ModelNode(TransportParts.Propeller));
+        var prop = engine.Add(new ModelNode(TransportParts.Propeller) { Skinned = false });
         TransportEngine.BuildPropeller(prop.MeshFor(modelSpace: false), PropellerSpin[index]);
         var blur = engine.Add(new ModelNode(TransportParts.PropBlur));
         TransportEngine.BuildBlurDisc(blur.MeshFor(PartShading.Transparent, modelSpace: false));
@@ -143,10 +157,10 @@ public static class TransportModel
 
     private static void BuildGear(ModelNode root)
     {
-        var gear = root.Add(new ModelNode(TransportParts.Gear));
-        var nose = gear.Add(new ModelNode(TransportParts.NoseGear, new Vector3(0f, NoseGearHingeY, NoseWheelZ), Quaternion.Identity));
+        var gear = root.Add(new ModelNode(TransportParts.Gear) { Skinned = false });
+        var nose = gear.Add(new ModelNode(TransportParts.NoseGear, new Vector3(0f, NoseGearHingeY, NoseWheelZ), Quaternion.Identity) { Skinned = false });
         TransportGear.BuildNoseLeg(nose.MeshFor(modelSpace: false));
-        var oleo = nose.Add(new ModelNode(TransportParts.NoseOleo));
+        var oleo = nose.Add(new ModelNode(TransportParts.NoseOleo) { Skinned = false });
         TransportGear.BuildNoseOleo(oleo.MeshFor(modelSpace: false), oleo.MeshFor(PartShading.Glowing, modelSpace: false));
 
         float doorY = TransportFuselage.Section(NoseWheelZ).CentreY - TransportFuselage.Section(NoseWheelZ).Ry + 0.06f;
@@ -161,9 +175,9 @@ public static class TransportModel
         {
             bool left = side < 0f;
             var leg = gear.Add(new ModelNode(left ? TransportParts.MainGearL : TransportParts.MainGearR,
-                new Vector3(side * MainGearX, MainGearLegTopY, MainGearZ), Quaternion.Identity));
+                new Vector3(side * MainGearX, MainGearLegTopY, MainGearZ), Quaternion.Identity) { Skinned = false });
             TransportGear.BuildMainLeg(leg.MeshFor(modelSpace: false));
-            var bogie = leg.Add(new ModelNode(left ? TransportParts.MainBogieL : TransportParts.MainBogieR));
+            var bogie = leg.Add(new ModelNode(left ? TransportParts.MainBogieL : TransportParts.MainBogieR) { Skinned = false });
             TransportGear.BuildMainBogie(bogie.MeshFor(modelSpace: false));
         }
     }
