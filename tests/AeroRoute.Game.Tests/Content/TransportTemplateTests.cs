@@ -39,6 +39,19 @@ public sealed class TransportTemplateTests
     }
 
     [Fact]
+    public void Display_model_has_the_airframe_but_nothing_that_flies()
+    {
+        using var rig = new TransportRig();
+        var shown = TransportAircraft.CreateDisplayTemplate(TransportRig.Assets).Instantiate(new Vector3(100f, 3.12f, 0f), Quaternion.Identity);
+        rig.Frames(2);
+        Assert.NotNull(shown.Transform.Find(TransportParts.Engine(3) + "/" + TransportParts.Propeller));
+        Assert.NotEmpty(shown.GetComponentsInChildren<MeshRenderer>());
+        Assert.Null(shown.GetComponent<RigidBody>());
+        Assert.Empty(shown.GetComponentsInChildren<Collider>());
+        Assert.Null(shown.GetComponent<AircraftController>());
+    }
+
+    [Fact]
     public void Gear_clip_and_wreck_table_address_parts_that_exist()
     {
         using var rig = new TransportRig();

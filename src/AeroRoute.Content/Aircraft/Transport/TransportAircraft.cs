@@ -29,6 +29,16 @@ public static class TransportAircraft
 
     public static ObjectTemplate CreateTemplate(AircraftAssets assets) => ObjectTemplate.FromBuilder(Name, root => Build(root, assets));
 
+    /// <summary>
+    /// The same airframe for show (the garage, menus, a parked aircraft in a mission): meshes and pivot only, gear
+    /// down, no body, colliders, sounds or flight model.
+    /// </summary>
+    public static ObjectTemplate CreateDisplayTemplate(AircraftAssets assets) => ObjectTemplate.FromBuilder(Name + " (display)", root =>
+    {
+        assets.Transport.Instantiate(root, root.Layer);
+        new SceneObject(root.Host, CamPivotName, root).Transform.LocalPosition = new Vector3(0f, 2.5f, -2f);
+    });
+
     /// <summary>Fills an (inactive) root object with the whole aircraft.</summary>
     public static void Build(SceneObject root, AircraftAssets assets)
     {
@@ -151,8 +161,8 @@ public static class TransportAircraft
     private static void ConfigureSounds(AircraftSounds s, AircraftAssets assets)
     {
         s.engineSound = assets.Sound(SoundBank.EngineLoop);
-        s.engineMinThrottlePitch = 0.72f;
-        s.engineMaxThrottlePitch = 1.3f;
+        s.engineMinThrottlePitch = 0.55f;
+        s.engineMaxThrottlePitch = 1.5f;
         s.engineMasterVolume = 0.6f;
         s.engineMinDist = 60f;
         s.engineMaxDist = 1500f;
