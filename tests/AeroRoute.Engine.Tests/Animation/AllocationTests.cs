@@ -80,9 +80,10 @@ public class AllocationTests
 
         t.Frames(200, Dt); // bind, build schedules, grow lists
         int callsBefore = drivers.Sum(d => d.Calls);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 400; i++) t.Host.Frame(Dt);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationMeter.BytesDuring(() =>
+        {
+            for (int i = 0; i < 400; i++) t.Host.Frame(Dt);
+        });
 
         Assert.True(drivers.Sum(d => d.Calls) - callsBefore > 1000, "events kept firing");
         Assert.Equal(0, allocated);

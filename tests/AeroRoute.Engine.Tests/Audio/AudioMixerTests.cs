@@ -244,13 +244,14 @@ public class AudioMixerTests
         var block = new float[735 * 2];
         for (int i = 0; i < 10; i++) mixer.Mix(block);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
+        long allocated = AllocationMeter.BytesDuring(() =>
         {
-            mixer.SetChannel(i % 32, 0.02f, 0.03f, 1.1f);
-            mixer.Mix(block);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 200; i++)
+            {
+                mixer.SetChannel(i % 32, 0.02f, 0.03f, 1.1f);
+                mixer.Mix(block);
+            }
+        });
 
         Assert.Equal(0, allocated);
     }

@@ -34,16 +34,17 @@ public class AudioServerTests
         var sources = BuildBusyScene(test.Host);
         test.Frames(10);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 0; f < 120; f++)
+        long allocated = AllocationMeter.BytesDuring(() =>
         {
-            var s = sources[f % sources.Count];
-            s.Volume = 0.5f + (f % 7) * 0.05f;
-            s.Pitch = 1f + (f % 5) * 0.1f;
-            s.Transform.Position += new Vector3(0.5f, 0f, 0f);
-            test.Host.Audio.Update(1f / 60f);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int f = 0; f < 120; f++)
+            {
+                var s = sources[f % sources.Count];
+                s.Volume = 0.5f + (f % 7) * 0.05f;
+                s.Pitch = 1f + (f % 5) * 0.1f;
+                s.Transform.Position += new Vector3(0.5f, 0f, 0f);
+                test.Host.Audio.Update(1f / 60f);
+            }
+        });
 
         Assert.Equal(0, allocated);
     }

@@ -25,19 +25,20 @@ public class InputAllocationTests
         input.SetVirtualButtonDown("Boost");
         t.Frames(10, 0.01f); // warm up: every table has grown to its size
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
         float sum = 0f;
-        for (int i = 0; i < 150; i++)
+        long allocated = AllocationMeter.BytesDuring(() =>
         {
-            t.Host.Time.BeginFrame(0.01f); // the clock moves on, so script events keep applying
-            input.BeginFrame();
-            input.SetVirtualAxis("Horizontal", i * 0.001f);
-            sum += input.GetAxis("Roll") + input.GetAxis("Pitch") + input.GetAxisRaw("Mouse X") + input.GetVirtualAxis("Horizontal");
-            sum += input.GetKeyDown(Key.W) ? 1 : 0;
-            sum += input.GetButton("Boost") ? 1 : 0;
-            sum += input.TouchCount > 0 ? input.GetTouch(0).Position.X : 0;
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 150; i++)
+            {
+                t.Host.Time.BeginFrame(0.01f); // the clock moves on, so script events keep applying
+                input.BeginFrame();
+                input.SetVirtualAxis("Horizontal", i * 0.001f);
+                sum += input.GetAxis("Roll") + input.GetAxis("Pitch") + input.GetAxisRaw("Mouse X") + input.GetVirtualAxis("Horizontal");
+                sum += input.GetKeyDown(Key.W) ? 1 : 0;
+                sum += input.GetButton("Boost") ? 1 : 0;
+                sum += input.TouchCount > 0 ? input.GetTouch(0).Position.X : 0;
+            }
+        });
         Assert.True(sum != 0f);
         Assert.Equal(0, allocated);
     }
