@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using AeroRoute.Engine;
+using AeroRoute.Engine.UI;
 using AeroRoute.Game.Aircraft;
 
 namespace AeroRoute.Game.Presentation;
