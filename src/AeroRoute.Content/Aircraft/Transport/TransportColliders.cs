@@ -41,7 +41,7 @@ public static class TransportColliders
     /// <summary>Damping as a fraction of critical for the weight a wheel carries.</summary>
     public const float DampingRatio = 1.1f;
     /// <summary>Wheel radius the flight model sets every step while the gear is down.</summary>
-    public const float WheelColliderRadius = 0.4f;
+    public const float WheelColliderRadius = WheelRadius;
 
     public static TransportColliderSet Build(SceneObject root, int layer)
     {

@@ -32,7 +32,7 @@ public static class TransportGear
         Solids.Rod(mesh, new Vector3(0f, -NoseLegLength * 0.5f, 0f), new Vector3(0f, axleY, 0f), 0.065f, 10, TransportLivery.Strut);
         Solids.Rod(mesh, new Vector3(-NoseWheelHalfTrack, axleY, 0f), new Vector3(NoseWheelHalfTrack, axleY, 0f), 0.05f, 8, TransportLivery.Strut);
         foreach (float side in new[] { -1f, 1f })
-            Solids.Wheel(mesh, new Vector3(side * NoseWheelHalfTrack, axleY, 0f), Vector3.UnitX, WheelRadius * 0.86f, 0.24f, TransportLivery.Tyre, TransportLivery.Hub);
+            Solids.Wheel(mesh, new Vector3(side * NoseWheelHalfTrack, axleY, 0f), Vector3.UnitX, WheelRadius, 0.24f, TransportLivery.Tyre, TransportLivery.Hub);
         // Taxi light on the leg, facing forward.
         Shapes.Ellipsoid(glow, new Vector3(0f, -NoseLegLength * 0.45f, 0.1f), new Vector3(0.07f, 0.07f, 0.04f), 4, 8, TransportLivery.LightWhite);
     }

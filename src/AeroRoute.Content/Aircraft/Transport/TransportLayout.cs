@@ -75,7 +75,8 @@ public static class TransportLayout
     public const float RudderChordFrom = 0.64f;
 
     // ---- landing gear (wheel centres when standing; the ground is GroundY below the origin) ----
-    public const float WheelRadius = 0.42f;
+    /// <summary>The flight model sets every wheel to this radius while the gear is down; the tyres are drawn the same size.</summary>
+    public const float WheelRadius = 0.4f;
     public const float GroundY = -3.14f;
     public const float NoseWheelZ = 11.2f;
     public const float NoseWheelHalfTrack = 0.28f;

@@ -49,8 +49,7 @@ public static class TransportTuning
         c.airBrakesEffect = 1.5f;
         c.throttleChangeSpeed = 0.35f;
         c.reverserPercentage = 0.1f;
-        // The suspension settles 2 cm further than built under the full weight.
-        c.groundClearance = TransportLayout.StandingHeight - 0.02f;
+        c.groundClearance = TransportLayout.StandingHeight;
         // Per wheel: about 3 N at the tyre, under the grip of a loaded main wheel, so the brakes bite without locking.
         c.gearBrakesEffect = 1.2f;
         c.gearAddedDragFactor = 6f;
