@@ -35,6 +35,8 @@ public sealed class TransportCrashTests
         Assert.NotNull(piece);
         Assert.Equal(Layers.WreckPieces, piece!.SceneObject.Layer);
         Assert.NotNull(piece.SceneObject.GetComponent<RigidBody>());
+        // The loose piece collides in its own drawn shape.
+        Assert.True(piece.SceneObject.GetComponent<ConvexMeshCollider>()!.Points.Length > 8);
         if (stub != null) Assert.True(rig.Aircraft.Transform.FindDeep(stub)!.SceneObject.ActiveInHierarchy);
     }
 
