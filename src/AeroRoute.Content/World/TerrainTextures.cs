@@ -1,0 +1,36 @@
+using AeroRoute.Engine;
+
+namespace AeroRoute.Content.World;
+
+/// <summary>Generated textures of the ground.</summary>
+public static class TerrainTextures
+{
+    /// <summary>
+    /// A tiling grey grain multiplied over the ground's vertex colours so close ground does not look flat. It holds
+    /// little coarse detail, so its repeats do not show from the air, and averages near <see cref="DetailMean"/>.
+    /// </summary>
+    public static Texture2D Detail(int size = 256, int seed = 23)
+    {
+        var noise = new Noise2D(seed);
+        var tex = new Texture2D(size, size, "terrain detail");
+        var rng = new Random(seed);
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float u = x / (float)size, v = y / (float)size;
+                float clumps = noise.SamplePeriodic(u * 8f, v * 8f, 8) * 0.5f + noise.SamplePeriodic(u * 16f, v * 16f, 16) * 0.35f;
+                float grain = noise.SamplePeriodic(u * 64f, v * 64f, 64) * 0.6f + noise.SamplePeriodic(u * 128f, v * 128f, 128) * 0.4f;
+                float speck = (float)rng.NextDouble() - 0.5f;
+                float k = DetailMean + 0.07f * clumps + 0.08f * grain + 0.06f * speck;
+                byte g = (byte)Math.Clamp((int)(k * 255f), 0, 255);
+                tex.SetPixel(x, y, new Color32(g, g, g));
+            }
+        }
+        tex.Apply();
+        return tex;
+    }
+
+    /// <summary>Mean brightness of the detail texture: vertex colours are painted this much brighter.</summary>
+    public const float DetailMean = 0.86f;
+}
