@@ -5,36 +5,51 @@ using AeroRoute.Engine;
 namespace AeroRoute.Content.World;
 
 /// <summary>
-/// The sea: a flat square at height 0 reaching far past the island, so its edge lies in the fog at the horizon.
-/// A coarse grid rather than one quad keeps per-vertex work (and depth precision) even across it.
+/// The sea: a flat disc at height 0 made of rings that widen outwards, meant to stay centred under the camera. Its
+/// edge lies beyond the far clip in the haze; its vertices are dense near the middle, because lighting and fog are
+/// worked out per vertex and a 5 km triangle would show the haze of its far corners right under the aircraft.
 /// </summary>
 public static class SeaBuilder
 {
-    public const float DefaultExtent = 60000f;
-    /// <summary>Metres per repeat of the water texture.</summary>
+    /// <summary>Radii of the rings, from the middle out (the last one is the edge).</summary>
+    public static readonly float[] RingRadii = { 60f, 125f, 250f, 500f, 1000f, 2000f, 3500f, 6000f, 10000f, 16000f, 32000f };
+    public const int Segments = 24;
+    /// <summary>Metres per repeat of the water texture; moving the disc by whole repeats does not show.</summary>
     public const float UvMetres = 90f;
 
-    public static MeshData Build(float extent = DefaultExtent, int cells = 12)
+    public static float Radius => RingRadii[^1];
+
+    public static MeshData Build()
     {
         var m = new MeshData();
-        float half = extent * 0.5f, step = extent / cells;
         var white = new Color32(255, 255, 255);
-        for (int j = 0; j <= cells; j++)
-            for (int i = 0; i <= cells; i++)
+        int centre = m.AddVertex(Vector3.Zero, Vector3.UnitY, Vector2.Zero, white);
+        foreach (float r in RingRadii)
+        {
+            for (int s = 0; s < Segments; s++)
             {
-                var p = new Vector3(-half + i * step, 0f, -half + j * step);
+                float a = s * MathF.Tau / Segments;
+                var p = new Vector3(r * MathF.Cos(a), 0f, r * MathF.Sin(a));
                 m.AddVertex(p, Vector3.UnitY, new Vector2(p.X, p.Z) / UvMetres, white);
             }
-        int row = cells + 1;
-        for (int j = 0; j < cells; j++)
-            for (int i = 0; i < cells; i++)
+        }
+        for (int s = 0; s < Segments; s++) Shapes.AddTriangleFacing(m, centre, 1 + s, 1 + (s + 1) % Segments, Vector3.UnitY);
+        for (int ring = 0; ring + 1 < RingRadii.Length; ring++)
+        {
+            int inner = 1 + ring * Segments, outer = inner + Segments;
+            for (int s = 0; s < Segments; s++)
             {
-                int v00 = j * row + i, v10 = v00 + 1, v01 = v00 + row, v11 = v01 + 1;
-                m.AddTriangle(v00, v01, v11);
-                m.AddTriangle(v00, v11, v10);
+                int s1 = (s + 1) % Segments;
+                Shapes.AddTriangleFacing(m, inner + s, outer + s, outer + s1, Vector3.UnitY);
+                Shapes.AddTriangleFacing(m, inner + s, outer + s1, inner + s1, Vector3.UnitY);
             }
+        }
         return m;
     }
+
+    /// <summary>Where the disc goes for a camera over (x, z): under it, snapped to whole texture repeats.</summary>
+    public static Vector3 SnappedCentre(float x, float z) =>
+        new(MathF.Round(x / UvMetres) * UvMetres, 0f, MathF.Round(z / UvMetres) * UvMetres);
 
     /// <summary>
     /// A tiling texture of soft wave streaks in light and darker blue; the water material's colour tints it.

@@ -16,39 +16,29 @@ public sealed class TerrainChunkBuilder
     public static readonly int[] LevelSteps = { 1, 2, 4, 8 };
     /// <summary>Cells whose corners all lie deeper than this are hidden by the sea and not drawn.</summary>
     public const float HiddenDepth = -3f;
-    /// <summary>Metres per repeat of the detail texture.</summary>
+    /// <summary>Metres per repeat of the ground detail texture.</summary>
     public const float DetailUvMetres = 32f;
+    private static readonly Color32 White = new(255, 255, 255);
     private const float SkirtDepth = 25f;
 
     private readonly IslandMap map;
     private readonly Vector3[] normals;
-    private readonly Color32[] colours;
     private readonly (int I0, int J0, int I1, int J1) hole;
 
-    public TerrainChunkBuilder(IslandMap map, TerrainPalette palette)
+    /// <summary>Colours come from the ground colour map (see <see cref="TerrainColourMap"/>), so vertices are white.</summary>
+    public TerrainChunkBuilder(IslandMap map)
     {
         this.map = map;
         hole = map.AirportCells;
         int n = map.Cells + 1;
         normals = new Vector3[n * n];
-        colours = new Color32[n * n];
         Parallel.For(0, n, j =>
         {
-            float z = map.GridToWorld(j);
-            for (int i = 0; i < n; i++)
-            {
-                float x = map.GridToWorld(i);
-                Vector3 nrm = GridNormal(i, j);
-                normals[j * n + i] = nrm;
-                colours[j * n + i] = palette.ColourAt(x, z, map.Sample(i, j), nrm);
-            }
+            for (int i = 0; i < n; i++) normals[j * n + i] = GridNormal(i, j);
         });
     }
 
     public int ChunksPerSide => map.Cells / ChunkCells;
-
-    /// <summary>Colour the palette gave a grid sample (the airport's grass uses it to match the ground around).</summary>
-    public Color32 SampleColour(int i, int j) => colours[j * (map.Cells + 1) + i];
 
     private Vector3 GridNormal(int i, int j)
     {
@@ -92,7 +82,7 @@ public sealed class TerrainChunkBuilder
             int i = i0 + a * step, j = j0 + b * step;
             int k = j * (map.Cells + 1) + i;
             var p = new Vector3(map.GridToWorld(i), map.Heights[k], map.GridToWorld(j));
-            return index[slot] = m.AddVertex(p, normals[k], new Vector2(p.X, p.Z) / DetailUvMetres, colours[k]);
+            return index[slot] = m.AddVertex(p, normals[k], TerrainColourMap.UvAt(p.X, p.Z), White);
         }
         for (int b = 0; b < per; b++)
         {

@@ -19,10 +19,11 @@ public sealed class TerrainPalette
     private static readonly Vector3 DarkRock = new(0.30f, 0.29f, 0.28f);
     private static readonly Vector3 Snow = new(0.93f, 0.94f, 0.97f);
     private static readonly Vector3 Mowed = new(0.36f, 0.45f, 0.22f);
+    private static readonly Vector3 Hedge = new(0.18f, 0.27f, 0.12f);
     private static readonly Vector3[] Fields =
     {
         new(0.64f, 0.57f, 0.33f), // ripe wheat
-        new(0.38f, 0.50f, 0.19f), // young crop
+        new(0.36f, 0.46f, 0.19f), // young crop
         new(0.40f, 0.32f, 0.23f), // ploughed
         new(0.55f, 0.54f, 0.30f), // hay
         new(0.30f, 0.42f, 0.17f), // pasture
@@ -57,14 +58,16 @@ public sealed class TerrainPalette
         else
         {
             c = Vector3.Lerp(WetSand, Sand, Smooth(0.5f, 2.5f, h));
-            // Lush in the hollows, drier in the open, heath up the slopes of the massifs.
+            // Lush in the hollows, drier in the open, heath up the slopes of the massifs; patches of a few
+            // hundred metres on top, so meadows are not one even green.
             float moisture = noise.Fbm(x / 2600f + 31f, z / 2600f - 17f, 3);
-            Vector3 green = Vector3.Lerp(LushMeadow, Meadow, Smooth(-0.4f, 0.1f, moisture));
-            green = Vector3.Lerp(green, DryMeadow, Smooth(0.0f, 0.6f, patch + fine * 0.2f + moisture * 0.5f));
+            float meadows = noise.Fbm(x / 320f - 13f, z / 320f + 5f, 3);
+            Vector3 green = Vector3.Lerp(LushMeadow, Meadow, Smooth(-0.4f, 0.1f, moisture + meadows * 0.5f));
+            green = Vector3.Lerp(green, DryMeadow, Smooth(0.0f, 0.6f, patch + fine * 0.2f + moisture * 0.5f + meadows * 0.35f));
             green = Vector3.Lerp(green, Heath, Smooth(350f, 600f, h + fine * 60f));
             green = Vector3.Lerp(green, FieldColour(x, z), FieldAmount(x, z, h, slope, patch));
             green = Vector3.Lerp(green, Wood, WoodsAt(x, z, h, normal));
-            green = Vector3.Lerp(green, Mowed, 0.85f * Smooth(300f, 100f, AirportLayout.Area.DistanceOutside(x, z)));
+            green = Vector3.Lerp(green, AirfieldGrass(x, z), MownAmount(x, z));
             c = Vector3.Lerp(c, green, Smooth(3f, 7f, h));
             float rocky = MathF.Max(Smooth(0.14f, 0.3f, slope + fine * 0.04f), Smooth(720f, 900f, h + fine * 50f));
             Vector3 rock = Vector3.Lerp(Rock, DarkRock, Smooth(-0.3f, 0.4f, fine));
@@ -76,25 +79,48 @@ public sealed class TerrainPalette
         float speck = Hash(x, z);
         c *= 0.9f + 0.07f * fine + 0.1f * speck;
         c.X *= 1f + 0.05f * (Hash(z, x) - 0.5f);
-        // The detail texture darkens on average; paint brighter so the two multiply back to these colours.
-        c /= TerrainTextures.DetailMean;
         return new Color32(ToByte(c.X), ToByte(c.Y), ToByte(c.Z));
     }
 
-    /// <summary>Patchwork of farmland on the flat lowlands, in cells of about 180 m.</summary>
+    /// <summary>Patchwork of farmland on the flat lowlands.</summary>
     private float FieldAmount(float x, float z, float h, float slope, float patch)
     {
-        float lowland = Smooth(160f, 60f, h) * Smooth(8f, 20f, h) * Smooth(0.06f, 0.02f, slope);
-        return lowland * Smooth(0.1f, -0.15f, patch) * 0.85f;
+        float lowland = Smooth(170f, 90f, h) * Smooth(6f, 14f, h) * Smooth(0.07f, 0.03f, slope);
+        float clear = Smooth(60f, 250f, AirportLayout.Area.DistanceOutside(x, z));
+        return lowland * Smooth(0.15f, -0.1f, patch) * clear;
     }
 
+    /// <summary>
+    /// Fields are cells of a grid turned a little and bent by noise, each with its own crop and shade, and edged by
+    /// a darker line of hedges.
+    /// </summary>
     private Vector3 FieldColour(float x, float z)
     {
-        // Fields are cells of a grid rotated a little and jittered by noise, each with its own crop.
-        float u = (x * 0.96f + z * 0.28f) / 180f + 0.4f * noise.Sample(x / 400f, z / 400f);
-        float v = (z * 0.96f - x * 0.28f) / 140f + 0.4f * noise.Sample(x / 400f + 7f, z / 400f);
-        int cell = (int)MathF.Floor(u) * 73856093 ^ (int)MathF.Floor(v) * 19349663;
-        return Fields[(int)((uint)cell % (uint)Fields.Length)];
+        float u = (x * 0.96f + z * 0.28f) / 210f + 0.45f * noise.Sample(x / 500f, z / 500f);
+        float v = (z * 0.96f - x * 0.28f) / 150f + 0.45f * noise.Sample(x / 500f + 7f, z / 500f);
+        float fu = u - MathF.Floor(u), fv = v - MathF.Floor(v);
+        uint cell = (uint)(int)MathF.Floor(u) * 73856093u ^ (uint)(int)MathF.Floor(v) * 19349663u;
+        cell ^= cell >> 13;
+        cell *= 0x5bd1e995;
+        Vector3 crop = Fields[(int)(cell % (uint)Fields.Length)] * (0.92f + 0.16f * ((cell >> 8) & 255) / 255f);
+        float edge = MathF.Min(MathF.Min(fu, 1f - fu) * 210f, MathF.Min(fv, 1f - fv) * 150f);
+        return Vector3.Lerp(Hedge, crop, Smooth(4f, 12f, edge));
+    }
+
+    /// <summary>How much of the airfield's mown grass shows: along the strips, fading into meadow further off.</summary>
+    private static float MownAmount(float x, float z)
+    {
+        if (AirportLayout.Area.DistanceOutside(x, z) > 0f) return 0f;
+        float nearest = float.MaxValue;
+        foreach (var s in AirportLayout.Strips) nearest = MathF.Min(nearest, s.Bounds.DistanceOutside(x, z));
+        return Smooth(220f, 90f, nearest);
+    }
+
+    /// <summary>The airfield's mown grass, in bands along the runways as the mowers leave it.</summary>
+    private static Vector3 AirfieldGrass(float x, float z)
+    {
+        float band = MathF.Sin(x * MathF.Tau / 50f) > 0f ? 1.05f : 0.95f;
+        return Mowed * band;
     }
 
     /// <summary>A repeatable value in [0, 1) for a ground point.</summary>

@@ -6,13 +6,14 @@ namespace AeroRoute.Content.World;
 public static class TerrainTextures
 {
     /// <summary>
-    /// A tiling grey grain multiplied over the ground's vertex colours so close ground does not look flat. It holds
-    /// little coarse detail, so its repeats do not show from the air, and averages near <see cref="DetailMean"/>.
+    /// The tiling grain the renderer's detail slot multiplies over the ground colours, doubled: mid-grey leaves a
+    /// colour as it was. Clumps and blades of light and shade for close ground; little coarse detail, so its repeats
+    /// do not show from the air, where the mipmaps average it back to mid-grey.
     /// </summary>
     public static Texture2D Detail(int size = 256, int seed = 23)
     {
         var noise = new Noise2D(seed);
-        var tex = new Texture2D(size, size, "terrain detail");
+        var tex = new Texture2D(size, size, "ground detail") { Filter = TextureFilter.Bilinear };
         var rng = new Random(seed);
         for (int y = 0; y < size; y++)
         {
@@ -22,7 +23,7 @@ public static class TerrainTextures
                 float clumps = noise.SamplePeriodic(u * 8f, v * 8f, 8) * 0.5f + noise.SamplePeriodic(u * 16f, v * 16f, 16) * 0.35f;
                 float grain = noise.SamplePeriodic(u * 64f, v * 64f, 64) * 0.6f + noise.SamplePeriodic(u * 128f, v * 128f, 128) * 0.4f;
                 float speck = (float)rng.NextDouble() - 0.5f;
-                float k = DetailMean + 0.07f * clumps + 0.08f * grain + 0.06f * speck;
+                float k = 0.5f + 0.045f * clumps + 0.055f * grain + 0.015f * speck;
                 byte g = (byte)Math.Clamp((int)(k * 255f), 0, 255);
                 tex.SetPixel(x, y, new Color32(g, g, g));
             }
@@ -31,6 +32,4 @@ public static class TerrainTextures
         return tex;
     }
 
-    /// <summary>Mean brightness of the detail texture: vertex colours are painted this much brighter.</summary>
-    public const float DetailMean = 0.86f;
 }

@@ -9,7 +9,7 @@ namespace AeroRoute.Game.Tests.World;
 public class PavementTests
 {
     private static readonly Lazy<MeshData> pavement = new(() => PavementMeshBuilder.Build(AirportLayout.Strips, WorldData.Atlas, AirportLayout.Runways));
-    private static readonly Lazy<MeshData> grass = new(() => AirportGroundBuilder.Build(AirportLayout.Area, AirportLayout.Strips, WorldData.Palette));
+    private static readonly Lazy<MeshData> grass = new(() => AirportGroundBuilder.Build(AirportLayout.Area, AirportLayout.Strips));
 
     private static bool IsPaved(float x, float z) => AirportLayout.Strips.Any(s => s.Bounds.Contains(x, z));
 

@@ -8,7 +8,7 @@ internal static class WorldData
 {
     private static readonly Lazy<IslandMap> map = new(() => new IslandMap());
     private static readonly Lazy<TerrainPalette> palette = new(() => new TerrainPalette());
-    private static readonly Lazy<TerrainChunkBuilder> chunks = new(() => new TerrainChunkBuilder(Map, Palette));
+    private static readonly Lazy<TerrainChunkBuilder> chunks = new(() => new TerrainChunkBuilder(Map));
     private static readonly Lazy<PavementAtlas> atlas = new(() => new PavementAtlas(AirportLayout.Runways));
 
     public static IslandMap Map => map.Value;

@@ -63,7 +63,33 @@ public sealed class AirportBuildings
             // The wind blows from the north for runways 36: the sock points south.
             b.Place("Windsock", at, 180f, Vector3.Zero, BuildingShapes.Windsock);
         }
+        b.AddGrassStripMarkers(AirportLayout.GrassStrip);
         return b;
+    }
+
+    /// <summary>
+    /// White boards along the grass strip's edges every 100 m and orange ones across its ends: on grass, these are
+    /// what shows where the strip is. Too small to matter as obstacles, they get no colliders.
+    /// </summary>
+    private void AddGrassStripMarkers(Strip strip)
+    {
+        var white = new Color32(238, 238, 232);
+        var orange = new Color32(236, 110, 36);
+        float y = AirportLayout.Elevation;
+        for (float a = 0f; a <= strip.Length + 0.01f; a += 100f)
+        {
+            foreach (float side in new[] { -1f, 1f })
+            {
+                Vector2 p = strip.At(a - strip.Length * 0.5f, side * (strip.Width * 0.5f + 1.5f));
+                Shapes.Box(Mesh, new Vector3(p.X, y + 0.25f, p.Y), new Vector3(0.5f, 0.5f, 3f), white);
+            }
+        }
+        foreach (float end in new[] { -0.5f, 0.5f })
+            for (float c = -strip.Width * 0.5f; c <= strip.Width * 0.5f + 0.01f; c += strip.Width / 3f)
+            {
+                Vector2 p = strip.At(end * (strip.Length + 4f), c);
+                Shapes.Box(Mesh, new Vector3(p.X, y + 0.25f, p.Y), new Vector3(2.5f, 0.5f, 0.5f), orange);
+            }
     }
 
     /// <summary>

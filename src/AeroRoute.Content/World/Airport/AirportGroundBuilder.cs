@@ -6,14 +6,14 @@ namespace AeroRoute.Content.World.Airport;
 
 /// <summary>
 /// The grass of the airport: its area minus every strip, cut into cells of the island grid's coarse size so the
-/// palette's colours vary across it, with the terrain's detail-texture mapping so it joins the ground around.
+/// palette's colours vary across it, with the terrain's colour-map mapping so it joins the ground around.
 /// </summary>
 public static class AirportGroundBuilder
 {
     public const float CellSize = 125f;
     private const float SkirtDepth = 3f;
 
-    public static MeshData Build(AreaRect area, IReadOnlyList<Strip> strips, TerrainPalette palette)
+    public static MeshData Build(AreaRect area, IReadOnlyList<Strip> strips)
     {
         // One lattice through every strip edge and the coarse grid lines: each lattice cell is all grass or all
         // pavement, and neighbouring cells share their corners, so no edge ends in the middle of another.
@@ -38,7 +38,7 @@ public static class AirportGroundBuilder
         int V(int i, int j)
         {
             int k = j * xa.Length + i;
-            return index[k] >= 0 ? index[k] : index[k] = Vertex(m, palette, xa[i], y, za[j]);
+            return index[k] >= 0 ? index[k] : index[k] = Vertex(m, xa[i], y, za[j]);
         }
         for (int j = 0; j + 1 < za.Length; j++)
         {
@@ -51,7 +51,7 @@ public static class AirportGroundBuilder
                 m.AddTriangle(v00, v11, v10);
             }
         }
-        AddSkirt(m, palette, area);
+        AddSkirt(m, area);
         return m;
     }
 
@@ -63,15 +63,16 @@ public static class AirportGroundBuilder
 
     private static float NextLine(float v) => (MathF.Floor(v / CellSize + 1e-4f) + 1f) * CellSize;
 
-    private static int Vertex(MeshData m, TerrainPalette palette, float x, float y, float z) =>
-        m.AddVertex(new Vector3(x, y, z), Vector3.UnitY, new Vector2(x, z) / TerrainChunkBuilder.DetailUvMetres,
-            palette.ColourAt(x, z, y, Vector3.UnitY));
+    private static readonly Color32 White = new(255, 255, 255);
+
+    private static int Vertex(MeshData m, float x, float y, float z) =>
+        m.AddVertex(new Vector3(x, y, z), Vector3.UnitY, TerrainColourMap.UvAt(x, z), White);
 
     /// <summary>
     /// A curtain under the area's border, seen from both sides: the terrain around meets the grass there, and any
     /// pixel the two edges fail to cover shows grass instead of the sky.
     /// </summary>
-    private static void AddSkirt(MeshData m, TerrainPalette palette, AreaRect a)
+    private static void AddSkirt(MeshData m, AreaRect a)
     {
         Vector3[] corners =
         {
@@ -84,10 +85,9 @@ public static class AirportGroundBuilder
             Vector3 outward = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, q - p));
             foreach (var facing in new[] { outward, -outward })
             {
-                var col = palette.ColourAt((p.X + q.X) * 0.5f, (p.Z + q.Z) * 0.5f, top, Vector3.UnitY);
-                Vector2 uv = new Vector2(p.X, p.Z) / TerrainChunkBuilder.DetailUvMetres;
-                int a0 = m.AddVertex(p with { Y = top }, facing, uv, col), a1 = m.AddVertex(q with { Y = top }, facing, uv, col);
-                int b1 = m.AddVertex(q with { Y = bottom }, facing, uv, col), b0 = m.AddVertex(p with { Y = bottom }, facing, uv, col);
+                Vector2 uvP = TerrainColourMap.UvAt(p.X, p.Z), uvQ = TerrainColourMap.UvAt(q.X, q.Z);
+                int a0 = m.AddVertex(p with { Y = top }, facing, uvP, White), a1 = m.AddVertex(q with { Y = top }, facing, uvQ, White);
+                int b1 = m.AddVertex(q with { Y = bottom }, facing, uvQ, White), b0 = m.AddVertex(p with { Y = bottom }, facing, uvP, White);
                 Shapes.AddTriangleFacing(m, a0, a1, b1, facing);
                 Shapes.AddTriangleFacing(m, a0, b1, b0, facing);
             }

@@ -10,7 +10,7 @@ namespace AeroRoute.Content.World.Airport;
 /// </summary>
 public sealed class PavementAtlas
 {
-    public const int ColumnWidth = 128;
+    public const int ColumnWidth = 256;
     public const int ColumnHeight = 2048;
     private const int Padding = 2;
 
@@ -58,7 +58,7 @@ public sealed class PavementAtlas
             y += h;
         }
         int width = (column + 1) * ColumnWidth;
-        Texture = new Texture2D(width, ColumnHeight, "pavement atlas") { Wrap = TextureWrap.Clamp };
+        Texture = new Texture2D(width, ColumnHeight, "pavement atlas") { Wrap = TextureWrap.Clamp, Filter = TextureFilter.Trilinear };
         var surfaceNoise = new Noise2D(41);
         Parallel.ForEach(placed, t => Paint(t.Plan, t.X, t.Y, surfaceNoise));
         foreach (var (p, x, ty) in placed)
