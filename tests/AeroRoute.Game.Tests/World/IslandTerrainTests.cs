@@ -63,7 +63,7 @@ public class IslandTerrainTests
                 var hits = MeshChecks.HeightsAt(mesh, x, z);
                 if (hits.Count == 0) continue; // a cell left out (under the sea or the airport)
                 Assert.Single(hits);
-                Assert.Equal(Map.HeightAt(x, z), hits[0], 2);
+                Assert.Equal(Map.HeightAt(x, z), hits[0], 0.01f);
                 checkedPoints++;
             }
         }
