@@ -80,8 +80,8 @@ public sealed class Forest
         return true;
     }
 
-    /// <summary>The batches: square cells of <see cref="BatchSize"/> with at least one tree.</summary>
-    public List<TreeBatch> BuildBatches()
+    /// <summary>The trees sorted into square cells of <see cref="BatchSize"/>; only cells with trees are listed.</summary>
+    public List<(AreaRect Cell, List<TreeInstance> Trees)> Cells()
     {
         int perSide = (int)(IslandMap.Size / BatchSize);
         var buckets = new List<TreeInstance>?[perSide * perSide];
@@ -91,23 +91,36 @@ public sealed class Forest
             int j = Math.Clamp((int)((t.Position.Z + IslandMap.HalfSize) / BatchSize), 0, perSide - 1);
             (buckets[j * perSide + i] ??= new List<TreeInstance>()).Add(t);
         }
+        var cells = new List<(AreaRect, List<TreeInstance>)>();
+        for (int k = 0; k < buckets.Length; k++)
+        {
+            if (buckets[k] == null) continue;
+            float x0 = -IslandMap.HalfSize + (k % perSide) * BatchSize, z0 = -IslandMap.HalfSize + (k / perSide) * BatchSize;
+            cells.Add((new AreaRect(x0, z0, x0 + BatchSize, z0 + BatchSize), buckets[k]!));
+        }
+        return cells;
+    }
+
+    /// <summary>One cell's trees merged into a near and a far mesh. Safe on a worker thread.</summary>
+    public static TreeBatch BuildBatch(AreaRect cell, List<TreeInstance> trees) =>
+        new(cell, trees.Count, Merge(trees, Templates.Value, false), Merge(trees, Templates.Value, true));
+
+    /// <summary>Every cell's batch at once (tests and tools; the game builds them as the camera comes near).</summary>
+    public List<TreeBatch> BuildBatches()
+    {
+        var result = new List<TreeBatch>();
+        foreach (var (cell, trees) in Cells()) result.Add(BuildBatch(cell, trees));
+        return result;
+    }
+
+    private static readonly Lazy<Dictionary<(TreeShapes.Kind, bool), MeshData>> Templates = new(() =>
+    {
         var templates = new Dictionary<(TreeShapes.Kind, bool), MeshData>();
         foreach (var kind in new[] { TreeShapes.Kind.Conifer, TreeShapes.Kind.Broadleaf })
             foreach (var far in new[] { false, true })
                 templates[(kind, far)] = TreeShapes.Template(kind, far);
-        var batches = new TreeBatch?[buckets.Length];
-        Parallel.For(0, buckets.Length, k =>
-        {
-            var trees = buckets[k];
-            if (trees == null) return;
-            float x0 = -IslandMap.HalfSize + (k % perSide) * BatchSize, z0 = -IslandMap.HalfSize + (k / perSide) * BatchSize;
-            var cell = new AreaRect(x0, z0, x0 + BatchSize, z0 + BatchSize);
-            batches[k] = new TreeBatch(cell, trees.Count, Merge(trees, templates, false), Merge(trees, templates, true));
-        });
-        var result = new List<TreeBatch>();
-        foreach (var b in batches) if (b != null) result.Add(b);
-        return result;
-    }
+        return templates;
+    });
 
     private static MeshData Merge(List<TreeInstance> trees, Dictionary<(TreeShapes.Kind, bool), MeshData> templates, bool far)
     {

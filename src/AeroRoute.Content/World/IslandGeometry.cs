@@ -7,13 +7,15 @@ namespace AeroRoute.Content.World;
 /// <summary>
 /// Everything of the island that is pure data (height map, meshes, textures, the terrain's collision mesh), made
 /// off the main thread: nothing here touches a scene. Each piece is converted to an engine mesh as soon as it is
-/// built, so the build's own working copies never pile up.
+/// built, so the build's own working copies never pile up. The finest terrain level and the trees are not built
+/// here but cell by cell near the camera (<see cref="BuildFinestLevel"/>, <see cref="BuildTrees"/>).
 /// </summary>
 public sealed class IslandGeometry
 {
-    public sealed record Chunk(int I, int J, Mesh?[] Levels);
+    /// <summary>A terrain chunk: its coarser levels (index 0, the finest, stays empty until streamed in) and centre.</summary>
+    public sealed record Chunk(int I, int J, Mesh?[] Levels, Vector3 Centre);
 
-    public sealed record TreePatch(AreaRect Cell, Mesh Near, Mesh Far);
+    public sealed record TreeCell(AreaRect Cell, List<TreeInstance> Trees, Vector3 Centre);
 
     public IslandMap Map { get; private set; } = null!;
     public TerrainPalette Palette { get; private set; } = null!;
@@ -31,8 +33,9 @@ public sealed class IslandGeometry
     public Mesh? AirfieldLights { get; private set; }
     public Mesh? ApproachLights { get; private set; }
 
-    public List<TreePatch> Trees { get; } = new();
+    public List<TreeCell> TreeCells { get; } = new();
     public int TreeCount { get; private set; }
+    private TerrainChunkBuilder? chunkBuilder;
 
     public Mesh? Sea { get; private set; }
     public Texture2D? WaterTexture { get; private set; }
@@ -49,7 +52,7 @@ public sealed class IslandGeometry
         if (options.Forest) tasks.Add(Task.Run(g.BuildForest));
         if (options.Sea)
         {
-            g.Sea = SeaBuilder.Build().ToMesh("Sea");
+            g.Sea = Flat(SeaBuilder.Build().ToMesh("Sea"));
             g.WaterTexture = SeaBuilder.WaterTexture();
         }
         Task.WaitAll(tasks.ToArray());
@@ -58,7 +61,7 @@ public sealed class IslandGeometry
 
     private void BuildTerrain()
     {
-        var builder = new TerrainChunkBuilder(Map);
+        var builder = chunkBuilder = new TerrainChunkBuilder(Map);
         int n = builder.ChunksPerSide;
         var chunks = new Chunk?[n * n];
         Parallel.For(0, n * n, k =>
@@ -66,44 +69,90 @@ public sealed class IslandGeometry
             int i = k % n, j = k / n;
             var levels = new Mesh?[TerrainChunkBuilder.LevelSteps.Length];
             bool any = false;
-            for (int l = 0; l < levels.Length; l++)
+            for (int l = 1; l < levels.Length; l++)
             {
                 var data = builder.Build(i, j, l);
                 if (data == null) continue;
-                levels[l] = data.ToMesh($"Terrain {i},{j} level {l}");
+                levels[l] = ToTerrainMesh(data, $"Terrain {i},{j} level {l}");
                 any = true;
             }
-            if (any) chunks[k] = new Chunk(i, j, levels);
+            if (any) chunks[k] = new Chunk(i, j, levels, ChunkCentre(i, j));
         });
         foreach (var c in chunks) if (c != null) Chunks.Add(c);
         TerrainCollision = TerrainCollisionMesh(Map);
     }
 
-    /// <summary>The whole height grid as triangles, cut along the same diagonal as the drawn terrain.</summary>
+    private Vector3 ChunkCentre(int i, int j)
+    {
+        float half = TerrainChunkBuilder.ChunkCells * Map.CellSize * 0.5f;
+        float x = Map.GridToWorld(i * TerrainChunkBuilder.ChunkCells) + half, z = Map.GridToWorld(j * TerrainChunkBuilder.ChunkCells) + half;
+        return new Vector3(x, MathF.Max(0f, Map.HeightAt(x, z)), z);
+    }
+
+    /// <summary>The finest level of a chunk (null when none of its cells is drawn). Safe on a worker thread.</summary>
+    public Mesh? BuildFinestLevel(Chunk chunk)
+    {
+        var data = chunkBuilder?.Build(chunk.I, chunk.J, 0);
+        return data == null ? null : ToTerrainMesh(data, $"Terrain {chunk.I},{chunk.J} level 0");
+    }
+
+    /// <summary>Terrain vertices are white (colours come from the colour map): the renderer's default stands in for them.</summary>
+    private static Mesh ToTerrainMesh(Meshes.MeshData data, string name)
+    {
+        var mesh = data.ToMesh(name);
+        mesh.Colors = null;
+        return mesh;
+    }
+
+    /// <summary>
+    /// The height grid as triangles, cut along the same diagonal as the drawn terrain. Cells deep under the sea are
+    /// left out: the sea's own collider lies above them, so nothing could ever reach them.
+    /// </summary>
     public static CollisionMesh TerrainCollisionMesh(IslandMap map)
     {
         int n = map.Cells + 1;
-        var vertices = new Vector3[n * n];
-        for (int j = 0; j < n; j++)
-            for (int i = 0; i < n; i++)
-                vertices[j * n + i] = new Vector3(map.GridToWorld(i), map.Heights[j * n + i], map.GridToWorld(j));
-        var indices = new int[map.Cells * map.Cells * 6];
-        int t = 0;
+        var used = new int[n * n];
+        Array.Fill(used, -1);
+        var vertices = new List<Vector3>();
+        var indices = new List<int>();
+        int V(int i, int j)
+        {
+            int k = j * n + i;
+            if (used[k] < 0)
+            {
+                used[k] = vertices.Count;
+                vertices.Add(new Vector3(map.GridToWorld(i), map.Heights[k], map.GridToWorld(j)));
+            }
+            return used[k];
+        }
         for (int j = 0; j < map.Cells; j++)
             for (int i = 0; i < map.Cells; i++)
             {
-                int v00 = j * n + i, v10 = v00 + 1, v01 = v00 + n, v11 = v01 + 1;
-                indices[t++] = v00; indices[t++] = v01; indices[t++] = v11;
-                indices[t++] = v00; indices[t++] = v11; indices[t++] = v10;
+                if (MathF.Max(MathF.Max(map.Sample(i, j), map.Sample(i + 1, j)), MathF.Max(map.Sample(i, j + 1), map.Sample(i + 1, j + 1))) < CollisionDepth)
+                    continue;
+                int v00 = V(i, j), v10 = V(i + 1, j), v01 = V(i, j + 1), v11 = V(i + 1, j + 1);
+                indices.Add(v00); indices.Add(v01); indices.Add(v11);
+                indices.Add(v00); indices.Add(v11); indices.Add(v10);
             }
-        return CollisionMesh.Create(vertices, indices);
+        return CollisionMesh.Create(vertices.ToArray(), indices.ToArray());
+    }
+
+    /// <summary>Collision cells whose corners all lie deeper than this are left out.</summary>
+    public const float CollisionDepth = -8f;
+
+    private static Mesh Flat(Mesh mesh)
+    {
+        mesh.Normals = null;
+        mesh.Colors = null;
+        return mesh;
     }
 
     private void BuildAirport()
     {
         Atlas = new PavementAtlas(AirportLayout.Runways);
-        Pavement = PavementMeshBuilder.Build(AirportLayout.Strips, Atlas, AirportLayout.Runways).ToMesh("Pavement");
-        AirportGrass = AirportGroundBuilder.Build(AirportLayout.Area, AirportLayout.Strips).ToMesh("Airport grass");
+        // Flat and white: the renderer's default normal (up) and colour (white) stand in for the arrays.
+        Pavement = Flat(PavementMeshBuilder.Build(AirportLayout.Strips, Atlas, AirportLayout.Runways).ToMesh("Pavement"));
+        AirportGrass = Flat(AirportGroundBuilder.Build(AirportLayout.Area, AirportLayout.Strips).ToMesh("Airport grass"));
         var buildings = AirportBuildings.Build();
         Buildings = buildings.Mesh.ToMesh("Airport buildings", withUv: false);
         Obstacles.AddRange(buildings.Obstacles);
@@ -115,7 +164,17 @@ public sealed class IslandGeometry
     {
         var forest = new Forest(Map, Palette);
         TreeCount = forest.Trees.Count;
-        foreach (var b in forest.BuildBatches())
-            Trees.Add(new TreePatch(b.Cell, b.Near.ToMesh("Trees near", withUv: false), b.Far.ToMesh("Trees far", withUv: false)));
+        foreach (var (cell, trees) in forest.Cells())
+        {
+            var c = cell.Centre;
+            TreeCells.Add(new TreeCell(cell, trees, new Vector3(c.X, MathF.Max(0f, Map.HeightAt(c.X, c.Y)), c.Y)));
+        }
+    }
+
+    /// <summary>A cell's trees as a near and a far mesh. Safe on a worker thread.</summary>
+    public static (Mesh Near, Mesh Far) BuildTrees(TreeCell cell)
+    {
+        var batch = Forest.BuildBatch(cell.Cell, cell.Trees);
+        return (batch.Near.ToMesh("Trees near", withUv: false), batch.Far.ToMesh("Trees far", withUv: false));
     }
 }

@@ -32,7 +32,7 @@ internal sealed class IslandSceneBuilder
     /// <summary>Makes the objects; each element returned is one more object (or group) done.</summary>
     public IEnumerable<SceneObject> Objects()
     {
-        total = 8 + data.Chunks.Count + data.Trees.Count + data.Obstacles.Count + AirportLayout.Strips.Length;
+        total = 8 + data.Chunks.Count + data.TreeCells.Count + data.Obstacles.Count + AirportLayout.Strips.Length;
         var m = new IslandMaterials(data);
 
         yield return Count(Atmosphere());
@@ -40,8 +40,12 @@ internal sealed class IslandSceneBuilder
         {
             var terrain = Child(root, "Terrain", Layers.Terrains);
             terrain.AddComponent<TriangleMeshCollider>().Mesh = data.TerrainCollision;
+            var streamer = terrain.AddComponent<CellStreamer>();
+            streamer.LoadDistance = options.TerrainLodDistances[0] + 900f;
+            streamer.UnloadDistance = streamer.LoadDistance + 700f;
+            World.TerrainStreamer = streamer;
             yield return Count(terrain);
-            foreach (var chunk in data.Chunks) yield return Count(TerrainChunk(terrain, chunk, m.Ground));
+            foreach (var chunk in data.Chunks) yield return Count(TerrainChunk(terrain, streamer, chunk, m.Ground));
         }
         if (data.Sea != null)
         {
@@ -54,17 +58,21 @@ internal sealed class IslandSceneBuilder
             var pavement = Renderer(airport, "Pavement", Layers.Runway, data.Pavement, m.Pavement, shadows: false);
             yield return Count(pavement);
             foreach (var strip in AirportLayout.Strips) yield return Count(StripCollider(pavement, strip));
-            yield return Count(Renderer(airport, "Buildings", Layers.Default, data.Buildings!, m.Buildings, shadows: true));
+            yield return Count(Renderer(airport, "Buildings", Layers.Default, data.Buildings!, m.Plain, shadows: true));
             var obstacles = Child(airport, "Obstacles", Layers.Default);
             foreach (var o in data.Obstacles) yield return Count(Obstacle(obstacles, o));
             yield return Count(Renderer(airport, "Airfield lights", Layers.IgnoreRaycast, data.AirfieldLights!, m.Lights, shadows: false));
             yield return Count(Renderer(airport, "Approach lights", Layers.IgnoreRaycast, data.ApproachLights!, m.Lights, shadows: false));
             yield return Count(RoughStrip(airport));
         }
-        if (data.Trees.Count > 0)
+        if (data.TreeCells.Count > 0)
         {
             var forest = Child(root, "Forest", Layers.Default);
-            foreach (var patch in data.Trees) yield return Count(TreePatch(forest, patch, m.Trees));
+            var streamer = forest.AddComponent<CellStreamer>();
+            streamer.LoadDistance = options.TreeFarDistance + Forest.BatchSize;
+            streamer.UnloadDistance = streamer.LoadDistance + 500f;
+            World.TreeStreamer = streamer;
+            foreach (var cell in data.TreeCells) yield return Count(TreePatch(forest, streamer, cell, m.Plain));
         }
         yield return Count(HeightLimitBox());
     }
@@ -123,20 +131,55 @@ internal sealed class IslandSceneBuilder
 
     // ---- terrain ----------------------------------------------------------------------------------------------
 
-    private SceneObject TerrainChunk(SceneObject terrain, IslandGeometry.Chunk chunk, Material ground)
+    /// <summary>
+    /// A chunk's detail group. Its coarser levels are there from the start; the finest comes and goes with the
+    /// camera, and until it is there the next level stands in for it.
+    /// </summary>
+    private SceneObject TerrainChunk(SceneObject terrain, CellStreamer streamer, IslandGeometry.Chunk chunk, Material ground)
     {
         var o = Child(terrain, $"Chunk {chunk.I},{chunk.J}", Layers.Terrains);
-        var levels = new List<LodLevel>();
         var distances = options.TerrainLodDistances;
-        for (int l = 0; l < chunk.Levels.Length; l++)
+        int levelCount = chunk.Levels.Length;
+        var renderers = new MeshRenderer?[levelCount];
+        for (int l = 1; l < levelCount; l++)
+            if (chunk.Levels[l] != null)
+                renderers[l] = Renderer(o, "Level " + l, Layers.Terrains, chunk.Levels[l]!, ground, shadows: false).GetComponent<MeshRenderer>();
+        var finest = Child(o, "Level 0", Layers.Terrains).AddComponent<MeshRenderer>();
+        finest.SharedMaterial = ground;
+        finest.CastShadows = false;
+        finest.Enabled = false;
+        renderers[0] = finest;
+
+        // Two sets of levels, made once: with the finest level, and with the next one standing in for it.
+        var withFinest = new List<LodLevel>();
+        var without = new List<LodLevel>();
+        for (int l = 0; l < levelCount; l++)
         {
-            var mesh = chunk.Levels[l];
-            if (mesh == null) continue;
-            var r = Renderer(o, "Level " + l, Layers.Terrains, mesh, ground, shadows: false).GetComponent<MeshRenderer>()!;
             float max = l < distances.Length ? distances[l] : float.MaxValue;
-            levels.Add(new LodLevel(max, r));
+            var stand = l == 0 ? renderers[1] : renderers[l];
+            if (renderers[l] != null) withFinest.Add(new LodLevel(max, renderers[l]!));
+            if (stand != null) without.Add(new LodLevel(max, stand));
         }
-        o.AddComponent<LodGroup>().SetLevels(levels.ToArray());
+        var withLevels = withFinest.ToArray();
+        var withoutLevels = without.ToArray();
+        var lod = o.AddComponent<LodGroup>();
+        lod.SetLevels(withoutLevels);
+        streamer.Add(chunk.Centre,
+            () => data.BuildFinestLevel(chunk),
+            mesh =>
+            {
+                if (mesh is not Mesh m) return;
+                finest.Mesh = m;
+                finest.Enabled = true;
+                lod.SetLevels(withLevels);
+            },
+            () =>
+            {
+                if (finest.Mesh == null) return;
+                finest.Mesh = null;
+                finest.Enabled = false;
+                lod.SetLevels(withoutLevels);
+            });
         return o;
     }
 
@@ -198,16 +241,36 @@ internal sealed class IslandSceneBuilder
 
     // ---- forest and limits ------------------------------------------------------------------------------------
 
-    private SceneObject TreePatch(SceneObject forest, IslandGeometry.TreePatch patch, Material trees)
+    /// <summary>A cell of forest: empty until the camera comes near, then a near and a far mesh in a detail group.</summary>
+    private SceneObject TreePatch(SceneObject forest, CellStreamer streamer, IslandGeometry.TreeCell cell, Material trees)
     {
-        var o = Child(forest, $"Trees {patch.Cell.MinX:0},{patch.Cell.MinZ:0}", Layers.Default);
-        var near = Renderer(o, "Near", Layers.Default, patch.Near, trees, shadows: true).GetComponent<MeshRenderer>()!;
-        var far = Renderer(o, "Far", Layers.Default, patch.Far, trees, shadows: false).GetComponent<MeshRenderer>()!;
-        o.AddComponent<LodGroup>().SetLevels(new[]
-        {
-            new LodLevel(options.TreeNearDistance, near),
-            new LodLevel(options.TreeFarDistance, far),
-        });
+        // The meshes are in world coordinates: the objects stay at the origin.
+        var o = Child(forest, $"Trees {cell.Cell.MinX:0},{cell.Cell.MinZ:0}", Layers.Default);
+        var near = Child(o, "Near", Layers.Default).AddComponent<MeshRenderer>();
+        var far = Child(o, "Far", Layers.Default).AddComponent<MeshRenderer>();
+        near.SharedMaterial = trees;
+        far.SharedMaterial = trees;
+        far.CastShadows = false;
+        near.Enabled = far.Enabled = false;
+        var lod = o.AddComponent<LodGroup>();
+        var levels = new[] { new LodLevel(options.TreeNearDistance, near), new LodLevel(options.TreeFarDistance, far) };
+        var none = Array.Empty<LodLevel>();
+        streamer.Add(cell.Centre,
+            () => IslandGeometry.BuildTrees(cell),
+            meshes =>
+            {
+                if (meshes is not ValueTuple<Mesh, Mesh> pair) return;
+                near.Mesh = pair.Item1;
+                far.Mesh = pair.Item2;
+                near.Enabled = far.Enabled = true;
+                lod.SetLevels(levels);
+            },
+            () =>
+            {
+                lod.SetLevels(none);
+                near.Mesh = far.Mesh = null;
+                near.Enabled = far.Enabled = false;
+            });
         return o;
     }
 

@@ -50,6 +50,19 @@ public sealed class IslandWorld
     public RoughRoad? GrassStripRoughness { get; internal set; }
     public CalculateTrigger? HeightLimitBox { get; internal set; }
     public List<Collider> RunwayColliders { get; } = new();
+    /// <summary>Bring the finest terrain and the trees in and out around the camera.</summary>
+    public CellStreamer? TerrainStreamer { get; internal set; }
+    public CellStreamer? TreeStreamer { get; internal set; }
+
+    /// <summary>
+    /// Loads the streamed scenery around a point now, waiting for it: call where a flight starts, so the first
+    /// frames show the finest ground and the trees instead of filling them in.
+    /// </summary>
+    public void LoadAround(Vector3 point)
+    {
+        TerrainStreamer?.LoadAround(point);
+        TreeStreamer?.LoadAround(point);
+    }
 
     /// <summary>Builds the island into the current scene in one go.</summary>
     public static IslandWorld Build(IslandWorldOptions? options = null)

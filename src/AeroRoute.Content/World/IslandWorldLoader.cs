@@ -40,7 +40,14 @@ public sealed class IslandWorldLoader : Component
             {
                 steps = null;
                 Progress = 1f;
-                if (World != null) Built?.Invoke(World);
+                if (World != null)
+                {
+                    var camera = Camera.Main;
+                    if (camera != null) World.LoadAround(camera.Transform.Position);
+                    // The build's working copies are garbage now: hand their memory back rather than keep it.
+                    GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                    Built?.Invoke(World);
+                }
                 Enabled = false;
                 return;
             }

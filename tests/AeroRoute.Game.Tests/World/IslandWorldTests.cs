@@ -46,6 +46,8 @@ public class IslandWorldTests : IClassFixture<IslandWorldFixture>
         for (int n = 0; n < 400; n++)
         {
             float x = -6500f + 13000f * (float)rng.NextDouble(), z = -6500f + 13000f * (float)rng.NextDouble();
+            // The collider leaves out the deep sea floor, under the sea's own collider.
+            if (f.World.Map.HeightAt(x, z) < IslandGeometry.CollisionDepth + 2f) continue;
             Assert.True(Down(x, z, mask, out var hit), $"no ground under ({x}, {z})");
             Assert.Equal(f.World.Map.HeightAt(x, z), hit.Point.Y, 0.01f);
             Assert.Equal(Layers.Terrains, hit.Collider!.SceneObject.Layer);
@@ -138,7 +140,8 @@ public class IslandWorldTests : IClassFixture<IslandWorldFixture>
     [Fact]
     public void Every_renderer_draws_a_sound_mesh_on_its_surface_layer()
     {
-        var renderers = f.Test.Host.FindObjectsOfType<MeshRenderer>();
+        // Streamed renderers wait disabled, without a mesh, until the camera comes near.
+        var renderers = f.Test.Host.FindObjectsOfType<MeshRenderer>().Where(r => r.Enabled).ToList();
         Assert.NotEmpty(renderers);
         foreach (var r in renderers)
         {
@@ -191,6 +194,46 @@ public class IslandWorldLoaderTests
         Assert.Equal(1f, loader.Progress);
         Assert.NotNull(test.Host.Scenes.FindObject(IslandWorld.RootName + "/Terrain"));
         Assert.Null(test.Host.Scenes.FindObject(IslandWorld.RootName + "/Forest"));
+        Assert.Empty(test.Errors);
+    }
+}
+
+public class SceneryStreamingTests
+{
+    [Fact]
+    public void Finest_ground_and_trees_come_in_near_the_camera_and_leave_when_it_flies_off()
+    {
+        using var test = new TestHost();
+        test.Host.MakeCurrent();
+        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cameraObject.AddComponent<Camera>();
+        var world = IslandWorld.Build();
+        var start = IslandWorld.RunwayStart.Position + new Vector3(0f, 50f, 0f);
+        cameraObject.Transform.Position = start;
+        world.LoadAround(start);
+        Assert.InRange(world.TerrainStreamer!.LoadedCount, 4, 40);
+        Assert.True(world.TreeStreamer!.LoadedCount > 0);
+        int ci = (int)((start.X + IslandMap.HalfSize) / (TerrainChunkBuilder.ChunkCells * world.Map.CellSize));
+        int cj = (int)((start.Z + IslandMap.HalfSize) / (TerrainChunkBuilder.ChunkCells * world.Map.CellSize));
+        var chunk = test.Host.Scenes.FindObject($"{IslandWorld.RootName}/Terrain/Chunk {ci},{cj}/Level 0")!.GetComponent<MeshRenderer>()!;
+        Assert.True(chunk.Enabled && chunk.Mesh != null);
+
+        // Out over the sea far to the north-west, nothing near is left loaded.
+        cameraObject.Transform.Position = new Vector3(-7900f, 300f, 7900f);
+        test.Frames(3);
+        Assert.Equal(0, world.TerrainStreamer.LoadedCount);
+        Assert.Equal(0, world.TreeStreamer.LoadedCount);
+        Assert.False(chunk.Enabled);
+        Assert.Null(chunk.Mesh);
+
+        // Back again: the cells are built on worker threads and arrive over the next frames.
+        cameraObject.Transform.Position = start;
+        for (int frame = 0; frame < 2000 && !(chunk.Enabled && world.TreeStreamer.LoadedCount > 0); frame++)
+        {
+            test.Frame();
+            Thread.Sleep(1);
+        }
+        Assert.True(chunk.Enabled && chunk.Mesh != null);
         Assert.Empty(test.Errors);
     }
 }
