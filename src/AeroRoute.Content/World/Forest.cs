@@ -67,8 +67,11 @@ public sealed class Forest
         return all;
     }
 
-    /// <summary>True where trees may stand: outside the airport and the lanes before every runway end.</summary>
-    public static bool IsClear(float x, float z)
+    /// <summary>True where trees may stand: outside the airport, the villages and the lanes before every runway end.</summary>
+    public static bool IsClear(float x, float z) => IsClearOfRunways(x, z) && !Villages.IsInVillage(x, z, Villages.Clearing);
+
+    /// <summary>True outside the airport and the lanes before every runway end (where nothing may stand at all).</summary>
+    public static bool IsClearOfRunways(float x, float z)
     {
         if (AirportLayout.Area.Expanded(120f).Contains(x, z)) return false;
         foreach (var r in AirportLayout.Runways)

@@ -33,6 +33,10 @@ public sealed class IslandGeometry
     public Mesh? AirfieldLights { get; private set; }
     public Mesh? ApproachLights { get; private set; }
 
+    /// <summary>One mesh per village; the houses' colliders go with the airport's obstacles.</summary>
+    public List<Mesh> VillageMeshes { get; } = new();
+    public List<ObstacleBox> VillageHouses { get; } = new();
+
     public List<TreeCell> TreeCells { get; } = new();
     public int TreeCount { get; private set; }
     private TerrainChunkBuilder? chunkBuilder;
@@ -50,6 +54,7 @@ public sealed class IslandGeometry
         if (options.GroundDetail) g.GroundDetail = TerrainTextures.Detail();
         if (options.Airport) tasks.Add(Task.Run(g.BuildAirport));
         if (options.Forest) tasks.Add(Task.Run(g.BuildForest));
+        if (options.Villages) tasks.Add(Task.Run(g.BuildVillages));
         if (options.Sea)
         {
             g.Sea = Flat(SeaBuilder.Build().ToMesh("Sea"));
@@ -158,6 +163,16 @@ public sealed class IslandGeometry
         Obstacles.AddRange(buildings.Obstacles);
         AirfieldLights = World.Airport.AirfieldLights.BuildAirfield(AirportLayout.Runways, AirportLayout.Strips).ToMesh("Airfield lights", withUv: false);
         ApproachLights = World.Airport.AirfieldLights.BuildApproach(AirportLayout.Runways, Map.HeightAt).ToMesh("Approach lights", withUv: false);
+    }
+
+    private void BuildVillages()
+    {
+        foreach (var site in Villages.Sites)
+        {
+            var (mesh, houses) = Villages.Build(site, Map);
+            VillageMeshes.Add(mesh.ToMesh(site.Name, withUv: false));
+            VillageHouses.AddRange(houses);
+        }
     }
 
     private void BuildForest()

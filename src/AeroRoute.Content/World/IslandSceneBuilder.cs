@@ -32,7 +32,8 @@ internal sealed class IslandSceneBuilder
     /// <summary>Makes the objects; each element returned is one more object (or group) done.</summary>
     public IEnumerable<SceneObject> Objects()
     {
-        total = 8 + data.Chunks.Count + data.TreeCells.Count + data.Obstacles.Count + AirportLayout.Strips.Length;
+        total = 8 + data.Chunks.Count + data.TreeCells.Count + data.Obstacles.Count + AirportLayout.Strips.Length
+            + data.VillageMeshes.Count + data.VillageHouses.Count;
         var m = new IslandMaterials(data);
 
         yield return Count(Atmosphere());
@@ -64,6 +65,18 @@ internal sealed class IslandSceneBuilder
             yield return Count(Renderer(airport, "Airfield lights", Layers.IgnoreRaycast, data.AirfieldLights!, m.Lights, shadows: false));
             yield return Count(Renderer(airport, "Approach lights", Layers.IgnoreRaycast, data.ApproachLights!, m.Lights, shadows: false));
             yield return Count(RoughStrip(airport));
+        }
+        if (data.VillageMeshes.Count > 0)
+        {
+            var villages = Child(root, "Villages", Layers.Default);
+            foreach (var mesh in data.VillageMeshes)
+            {
+                var v = Renderer(villages, mesh.Name, Layers.Default, mesh, m.Plain, shadows: true);
+                v.AddComponent<LodGroup>().SetLevels(new[] { new LodLevel(options.VillageDistance, v.GetComponent<MeshRenderer>()!) });
+                yield return Count(v);
+            }
+            var houses = Child(villages, "Houses", Layers.Default);
+            foreach (var h in data.VillageHouses) yield return Count(Obstacle(houses, h));
         }
         if (data.TreeCells.Count > 0)
         {

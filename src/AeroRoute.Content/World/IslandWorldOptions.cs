@@ -7,6 +7,10 @@ public sealed class IslandWorldOptions
     public bool Airport { get; set; } = true;
     public bool Forest { get; set; } = true;
     public bool Sea { get; set; } = true;
+    public bool Villages { get; set; } = true;
+
+    /// <summary>Villages are drawn up to this distance.</summary>
+    public float VillageDistance { get; set; } = 6000f;
 
     /// <summary>The tiling grain over close ground (one more texture read per pixel of ground).</summary>
     public bool GroundDetail { get; set; } = true;

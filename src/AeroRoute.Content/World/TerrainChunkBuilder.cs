@@ -22,7 +22,6 @@ public sealed class TerrainChunkBuilder
     private const float SkirtDepth = 25f;
 
     private readonly IslandMap map;
-    private readonly Vector3[] normals;
     private readonly (int I0, int J0, int I1, int J1) hole;
 
     /// <summary>Colours come from the ground colour map (see <see cref="TerrainColourMap"/>), so vertices are white.</summary>
@@ -30,12 +29,6 @@ public sealed class TerrainChunkBuilder
     {
         this.map = map;
         hole = map.AirportCells;
-        int n = map.Cells + 1;
-        normals = new Vector3[n * n];
-        Parallel.For(0, n, j =>
-        {
-            for (int i = 0; i < n; i++) normals[j * n + i] = GridNormal(i, j);
-        });
     }
 
     public int ChunksPerSide => map.Cells / ChunkCells;
@@ -82,7 +75,7 @@ public sealed class TerrainChunkBuilder
             int i = i0 + a * step, j = j0 + b * step;
             int k = j * (map.Cells + 1) + i;
             var p = new Vector3(map.GridToWorld(i), map.Heights[k], map.GridToWorld(j));
-            return index[slot] = m.AddVertex(p, normals[k], TerrainColourMap.UvAt(p.X, p.Z), White);
+            return index[slot] = m.AddVertex(p, GridNormal(i, j), TerrainColourMap.UvAt(p.X, p.Z), White);
         }
         for (int b = 0; b < per; b++)
         {

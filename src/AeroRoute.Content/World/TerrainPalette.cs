@@ -20,6 +20,7 @@ public sealed class TerrainPalette
     private static readonly Vector3 Snow = new(0.93f, 0.94f, 0.97f);
     private static readonly Vector3 Mowed = new(0.36f, 0.45f, 0.22f);
     private static readonly Vector3 Hedge = new(0.18f, 0.27f, 0.12f);
+    private static readonly Vector3 Yards = new(0.44f, 0.43f, 0.35f);
     private static readonly Vector3[] Fields =
     {
         new(0.64f, 0.57f, 0.33f), // ripe wheat
@@ -41,7 +42,7 @@ public sealed class TerrainPalette
     {
         float slope = 1f - normal.Y;
         float patch = noise.Fbm(x / 700f, z / 700f, 4);
-        float airport = Smooth(150f, 400f, AirportLayout.Area.DistanceOutside(x, z));
+        float airport = Smooth(150f, 400f, AirportLayout.Area.DistanceOutside(x, z)) * (1f - Villages.VillageAmount(x, z));
         return Smooth(0.05f, 0.3f, patch) * Smooth(0.14f, 0.06f, slope) * Smooth(700f, 420f, h) * Smooth(18f, 45f, h) * airport;
     }
 
@@ -68,6 +69,7 @@ public sealed class TerrainPalette
             green = Vector3.Lerp(green, FieldColour(x, z), FieldAmount(x, z, h, slope, patch));
             green = Vector3.Lerp(green, Wood, WoodsAt(x, z, h, normal));
             green = Vector3.Lerp(green, AirfieldGrass(x, z), MownAmount(x, z));
+            green = Vector3.Lerp(green, Yards, 0.7f * Villages.VillageAmount(x, z) * (0.75f + 0.25f * fine));
             c = Vector3.Lerp(c, green, Smooth(3f, 7f, h));
             float rocky = MathF.Max(Smooth(0.14f, 0.3f, slope + fine * 0.04f), Smooth(720f, 900f, h + fine * 50f));
             Vector3 rock = Vector3.Lerp(Rock, DarkRock, Smooth(-0.3f, 0.4f, fine));

@@ -50,6 +50,25 @@ public class SceneryTests
     }
 
     [Fact]
+    public void Village_houses_stand_on_their_ground_clear_of_runways_and_woods()
+    {
+        foreach (var site in Villages.Sites)
+        {
+            var (mesh, houses) = Villages.Build(site, WorldData.Map);
+            Assert.True(houses.Count > 5, $"{site.Name} has hardly any houses");
+            Assert.True(mesh.TriangleCount < houses.Count * 40);
+            foreach (var h in houses)
+            {
+                float ground = WorldData.Map.HeightAt(h.Centre.X, h.Centre.Z);
+                float bottom = h.Centre.Y - h.Size.Y * 0.5f;
+                Assert.InRange(bottom, ground - 4f, ground);
+                Assert.True(Forest.IsClearOfRunways(h.Centre.X, h.Centre.Z), $"a house of {site.Name} under an approach");
+            }
+        }
+        Assert.DoesNotContain(forest.Value.Trees, t => Villages.IsInVillage(t.Position.X, t.Position.Z));
+    }
+
+    [Fact]
     public void Most_trees_stand_where_the_palette_paints_woods()
     {
         var trees = forest.Value.Trees;
