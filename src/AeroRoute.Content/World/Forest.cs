@@ -15,7 +15,7 @@ public readonly record struct TreeInstance(Vector3 Position, float Scale, float 
 /// </summary>
 public sealed class Forest
 {
-    public const float Spacing = 22f;
+    public const float Spacing = 18f;
     public const float BatchSize = 500f;
     /// <summary>Clear lanes before each runway end: no tree under an approach or a climb-out.</summary>
     public const float LaneLength = 2500f, LaneHalfWidth = 250f;
@@ -128,6 +128,15 @@ public sealed class Forest
     private static MeshData Merge(List<TreeInstance> trees, Dictionary<(TreeShapes.Kind, bool), MeshData> templates, bool far)
     {
         var m = new MeshData();
+        int vertices = 0, indices = 0;
+        foreach (var t in trees)
+        {
+            if (far && !t.InFarSet) continue;
+            vertices += templates[(t.Kind, far)].VertexCount;
+            indices += templates[(t.Kind, far)].Indices.Count;
+        }
+        m.Positions.Capacity = m.Normals.Capacity = m.Uvs.Capacity = m.Colors.Capacity = vertices;
+        m.Indices.Capacity = indices;
         foreach (var t in trees)
         {
             if (far && !t.InFarSet) continue;

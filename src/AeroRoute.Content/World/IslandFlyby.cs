@@ -13,6 +13,11 @@ public sealed class IslandFlyby : Component
     public float Speed = 140f;
     /// <summary>Seconds before the flight starts (the island may still be loading).</summary>
     public float Delay = 0f;
+    /// <summary>Height kept above the ground ahead, once the ground is known.</summary>
+    public float MinClearance = 150f;
+
+    /// <summary>The ground's height at a point; until it is set the flight keeps to its waypoints' heights.</summary>
+    public Func<float, float, float>? Ground { get; set; }
 
     private static readonly Vector3[] Waypoints =
     {
@@ -38,10 +43,23 @@ public sealed class IslandFlyby : Component
 
     private void Place(float d)
     {
-        Vector3 p = PointAt(d), ahead = PointAt(d + 120f);
+        Vector3 p = Clear(PointAt(d), d), ahead = Clear(PointAt(d + 120f), d + 120f);
         Transform.Position = p;
         Vector3 look = ahead - p + new Vector3(0f, -0.08f * (ahead - p).Length(), 0f);
         if (look.LengthSquared() > 1e-6f) Transform.Rotation = Mathf.LookRotation(Vector3.Normalize(look), Vector3.UnitY);
+    }
+
+    /// <summary>Raised over the highest ground of the next 600 m of the loop (looking ahead keeps the climb smooth).</summary>
+    private Vector3 Clear(Vector3 p, float d)
+    {
+        if (Ground == null || d < 400f) return p;
+        float floor = float.MinValue;
+        for (float s = 0f; s <= 600f; s += 50f)
+        {
+            Vector3 q = PointAt(d + s);
+            floor = MathF.Max(floor, Ground(q.X, q.Z) + MinClearance * (1f - s / 1200f));
+        }
+        return p with { Y = MathF.Max(p.Y, floor) };
     }
 
     private static Vector3 CatmullRom(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float t)

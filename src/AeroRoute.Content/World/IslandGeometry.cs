@@ -7,12 +7,12 @@ namespace AeroRoute.Content.World;
 /// <summary>
 /// Everything of the island that is pure data (height map, meshes, textures, the terrain's collision mesh), made
 /// off the main thread: nothing here touches a scene. Each piece is converted to an engine mesh as soon as it is
-/// built, so the build's own working copies never pile up. The finest terrain level and the trees are not built
-/// here but cell by cell near the camera (<see cref="BuildFinestLevel"/>, <see cref="BuildTrees"/>).
+/// built, so the build's own working copies never pile up. The two finest terrain levels and the trees are not
+/// built here but cell by cell near the camera (<see cref="BuildLevel"/>, <see cref="BuildTrees"/>).
 /// </summary>
 public sealed class IslandGeometry
 {
-    /// <summary>A terrain chunk: its coarser levels (index 0, the finest, stays empty until streamed in) and centre.</summary>
+    /// <summary>A terrain chunk: its coarse levels (the streamed ones stay empty here) and its centre.</summary>
     public sealed record Chunk(int I, int J, Mesh?[] Levels, Vector3 Centre);
 
     public sealed record TreeCell(AreaRect Cell, List<TreeInstance> Trees, Vector3 Centre);
@@ -74,7 +74,7 @@ public sealed class IslandGeometry
             int i = k % n, j = k / n;
             var levels = new Mesh?[TerrainChunkBuilder.LevelSteps.Length];
             bool any = false;
-            for (int l = 1; l < levels.Length; l++)
+            for (int l = StreamedLevels; l < levels.Length; l++)
             {
                 var data = builder.Build(i, j, l);
                 if (data == null) continue;
@@ -94,11 +94,14 @@ public sealed class IslandGeometry
         return new Vector3(x, MathF.Max(0f, Map.HeightAt(x, z)), z);
     }
 
-    /// <summary>The finest level of a chunk (null when none of its cells is drawn). Safe on a worker thread.</summary>
-    public Mesh? BuildFinestLevel(Chunk chunk)
+    /// <summary>Levels below this (the finest) are built near the camera only.</summary>
+    public const int StreamedLevels = 2;
+
+    /// <summary>One level of a chunk (null when none of its cells is drawn). Safe on a worker thread.</summary>
+    public Mesh? BuildLevel(Chunk chunk, int level)
     {
-        var data = chunkBuilder?.Build(chunk.I, chunk.J, 0);
-        return data == null ? null : ToTerrainMesh(data, $"Terrain {chunk.I},{chunk.J} level 0");
+        var data = chunkBuilder?.Build(chunk.I, chunk.J, level);
+        return data == null ? null : ToTerrainMesh(data, $"Terrain {chunk.I},{chunk.J} level {level}");
     }
 
     /// <summary>Terrain vertices are white (colours come from the colour map): the renderer's default stands in for them.</summary>
@@ -110,40 +113,51 @@ public sealed class IslandGeometry
     }
 
     /// <summary>
-    /// The height grid as triangles, cut along the same diagonal as the drawn terrain. Cells deep under the sea are
-    /// left out: the sea's own collider lies above them, so nothing could ever reach them.
+    /// The height grid as triangles, cut along the same diagonal as the drawn terrain. Cells wholly under the sea
+    /// are left out: the sea's own collider is a solid surface above them, so nothing ever reaches them.
     /// </summary>
     public static CollisionMesh TerrainCollisionMesh(IslandMap map)
     {
         int n = map.Cells + 1;
+        // Two passes (count, then fill) so the arrays are made once at their final size.
         var used = new int[n * n];
         Array.Fill(used, -1);
-        var vertices = new List<Vector3>();
-        var indices = new List<int>();
-        int V(int i, int j)
+        int vertexCount = 0, cellCount = 0;
+        void Use(int k)
         {
-            int k = j * n + i;
-            if (used[k] < 0)
-            {
-                used[k] = vertices.Count;
-                vertices.Add(new Vector3(map.GridToWorld(i), map.Heights[k], map.GridToWorld(j)));
-            }
-            return used[k];
+            if (used[k] < 0) used[k] = vertexCount++;
         }
         for (int j = 0; j < map.Cells; j++)
             for (int i = 0; i < map.Cells; i++)
             {
-                if (MathF.Max(MathF.Max(map.Sample(i, j), map.Sample(i + 1, j)), MathF.Max(map.Sample(i, j + 1), map.Sample(i + 1, j + 1))) < CollisionDepth)
-                    continue;
-                int v00 = V(i, j), v10 = V(i + 1, j), v01 = V(i, j + 1), v11 = V(i + 1, j + 1);
-                indices.Add(v00); indices.Add(v01); indices.Add(v11);
-                indices.Add(v00); indices.Add(v11); indices.Add(v10);
+                if (!HasCollision(map, i, j)) continue;
+                cellCount++;
+                Use(j * n + i);
+                Use(j * n + i + 1);
+                Use((j + 1) * n + i);
+                Use((j + 1) * n + i + 1);
             }
-        return CollisionMesh.Create(vertices.ToArray(), indices.ToArray());
+        var vertices = new Vector3[vertexCount];
+        for (int k = 0; k < used.Length; k++)
+            if (used[k] >= 0) vertices[used[k]] = new Vector3(map.GridToWorld(k % n), map.Heights[k], map.GridToWorld(k / n));
+        var indices = new int[cellCount * 6];
+        int t = 0;
+        for (int j = 0; j < map.Cells; j++)
+            for (int i = 0; i < map.Cells; i++)
+            {
+                if (!HasCollision(map, i, j)) continue;
+                int v00 = used[j * n + i], v10 = used[j * n + i + 1], v01 = used[(j + 1) * n + i], v11 = used[(j + 1) * n + i + 1];
+                indices[t++] = v00; indices[t++] = v01; indices[t++] = v11;
+                indices[t++] = v00; indices[t++] = v11; indices[t++] = v10;
+            }
+        return CollisionMesh.Create(vertices, indices);
     }
 
     /// <summary>Collision cells whose corners all lie deeper than this are left out.</summary>
-    public const float CollisionDepth = -8f;
+    public const float CollisionDepth = -2f;
+
+    private static bool HasCollision(IslandMap map, int i, int j) =>
+        MathF.Max(MathF.Max(map.Sample(i, j), map.Sample(i + 1, j)), MathF.Max(map.Sample(i, j + 1), map.Sample(i + 1, j + 1))) >= CollisionDepth;
 
     private static Mesh Flat(Mesh mesh)
     {

@@ -18,6 +18,7 @@ public static class IslandScene
         IslandWorld.ApplyAtmosphere(camera);
         var flyby = cameraObject.AddComponent<IslandFlyby>();
         flyby.Delay = 1.5f;
-        new SceneObject("Island loader").AddComponent<IslandWorldLoader>();
+        var loader = new SceneObject("Island loader").AddComponent<IslandWorldLoader>();
+        loader.Built += world => flyby.Ground = world.Map.HeightAt;
     }
 }

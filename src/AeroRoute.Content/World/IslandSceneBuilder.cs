@@ -16,6 +16,9 @@ internal sealed class IslandSceneBuilder
     private readonly IslandWorldOptions options;
     private readonly SceneObject root;
     private int total = 1, made;
+    // Streamed meshes are reused from cell to cell: one pool per terrain level, two for the trees.
+    private readonly MeshPool[] terrainPools = { new(), new() };
+    private readonly MeshPool nearTrees = new(), farTrees = new();
 
     public IslandSceneBuilder(IslandGeometry data, IslandWorldOptions options)
     {
@@ -41,12 +44,17 @@ internal sealed class IslandSceneBuilder
         {
             var terrain = Child(root, "Terrain", Layers.Terrains);
             terrain.AddComponent<TriangleMeshCollider>().Mesh = data.TerrainCollision;
-            var streamer = terrain.AddComponent<CellStreamer>();
-            streamer.LoadDistance = options.TerrainLodDistances[0] + 900f;
-            streamer.UnloadDistance = streamer.LoadDistance + 700f;
-            World.TerrainStreamer = streamer;
+            // One streamer per streamed level, each reaching a little past the distance where its level shows.
+            var streamers = new CellStreamer[IslandGeometry.StreamedLevels];
+            for (int l = 0; l < streamers.Length; l++)
+            {
+                streamers[l] = terrain.AddComponent<CellStreamer>();
+                streamers[l].LoadDistance = options.TerrainLodDistances[l] + 900f;
+                streamers[l].UnloadDistance = streamers[l].LoadDistance + 700f;
+            }
+            World.TerrainStreamers = streamers;
             yield return Count(terrain);
-            foreach (var chunk in data.Chunks) yield return Count(TerrainChunk(terrain, streamer, chunk, m.Ground));
+            foreach (var chunk in data.Chunks) yield return Count(TerrainChunk(terrain, streamers, chunk, m.Ground));
         }
         if (data.Sea != null)
         {
@@ -145,55 +153,76 @@ internal sealed class IslandSceneBuilder
     // ---- terrain ----------------------------------------------------------------------------------------------
 
     /// <summary>
-    /// A chunk's detail group. Its coarser levels are there from the start; the finest comes and goes with the
-    /// camera, and until it is there the next level stands in for it.
+    /// A chunk's detail group. Its coarse levels are there from the start; the fine ones come and go with the camera,
+    /// and while one is missing the next coarser level stands in for it.
     /// </summary>
-    private SceneObject TerrainChunk(SceneObject terrain, CellStreamer streamer, IslandGeometry.Chunk chunk, Material ground)
+    private SceneObject TerrainChunk(SceneObject terrain, CellStreamer[] streamers, IslandGeometry.Chunk chunk, Material ground)
     {
         var o = Child(terrain, $"Chunk {chunk.I},{chunk.J}", Layers.Terrains);
-        var distances = options.TerrainLodDistances;
-        int levelCount = chunk.Levels.Length;
+        int levelCount = chunk.Levels.Length, streamed = streamers.Length;
         var renderers = new MeshRenderer?[levelCount];
-        for (int l = 1; l < levelCount; l++)
-            if (chunk.Levels[l] != null)
-                renderers[l] = Renderer(o, "Level " + l, Layers.Terrains, chunk.Levels[l]!, ground, shadows: false).GetComponent<MeshRenderer>();
-        var finest = Child(o, "Level 0", Layers.Terrains).AddComponent<MeshRenderer>();
-        finest.SharedMaterial = ground;
-        finest.CastShadows = false;
-        finest.Enabled = false;
-        renderers[0] = finest;
-
-        // Two sets of levels, made once: with the finest level, and with the next one standing in for it.
-        var withFinest = new List<LodLevel>();
-        var without = new List<LodLevel>();
         for (int l = 0; l < levelCount; l++)
         {
-            float max = l < distances.Length ? distances[l] : float.MaxValue;
-            var stand = l == 0 ? renderers[1] : renderers[l];
-            if (renderers[l] != null) withFinest.Add(new LodLevel(max, renderers[l]!));
-            if (stand != null) without.Add(new LodLevel(max, stand));
+            if (l < streamed)
+            {
+                var r = Child(o, "Level " + l, Layers.Terrains).AddComponent<MeshRenderer>();
+                r.SharedMaterial = ground;
+                r.CastShadows = false;
+                r.Enabled = false;
+                renderers[l] = r;
+            }
+            else if (chunk.Levels[l] != null)
+                renderers[l] = Renderer(o, "Level " + l, Layers.Terrains, chunk.Levels[l]!, ground, shadows: false).GetComponent<MeshRenderer>();
         }
-        var withLevels = withFinest.ToArray();
-        var withoutLevels = without.ToArray();
+        // The levels for every combination of streamed levels present (bit l set: level l is there), made once.
+        var sets = new LodLevel[1 << streamed][];
+        for (int mask = 0; mask < sets.Length; mask++) sets[mask] = LevelsFor(renderers, mask, streamed);
         var lod = o.AddComponent<LodGroup>();
-        lod.SetLevels(withoutLevels);
-        streamer.Add(chunk.Centre,
-            () => data.BuildFinestLevel(chunk),
-            mesh =>
-            {
-                if (mesh is not Mesh m) return;
-                finest.Mesh = m;
-                finest.Enabled = true;
-                lod.SetLevels(withLevels);
-            },
-            () =>
-            {
-                if (finest.Mesh == null) return;
-                finest.Mesh = null;
-                finest.Enabled = false;
-                lod.SetLevels(withoutLevels);
-            });
+        int present = 0;
+        lod.SetLevels(sets[0]);
+        for (int l = 0; l < streamed; l++)
+        {
+            int level = l;
+            var r = renderers[l]!;
+            var pool = terrainPools[l];
+            streamers[l].Add(chunk.Centre,
+                () => data.BuildLevel(chunk, level),
+                mesh =>
+                {
+                    if (mesh is not Mesh m) return;
+                    r.Mesh = pool.Take(m);
+                    r.Enabled = true;
+                    present |= 1 << level;
+                    lod.SetLevels(sets[present]);
+                },
+                () =>
+                {
+                    if (r.Mesh == null) return;
+                    pool.Return(r.Mesh);
+                    r.Mesh = null;
+                    r.Enabled = false;
+                    present &= ~(1 << level);
+                    lod.SetLevels(sets[present]);
+                });
+        }
         return o;
+    }
+
+    /// <summary>Each level shows its own renderer when there, else the next coarser one that is.</summary>
+    private LodLevel[] LevelsFor(MeshRenderer?[] renderers, int present, int streamed)
+    {
+        var distances = options.TerrainLodDistances;
+        var levels = new List<LodLevel>();
+        for (int l = 0; l < renderers.Length; l++)
+        {
+            MeshRenderer? shown = null;
+            for (int k = l; k < renderers.Length && shown == null; k++)
+                if (renderers[k] != null && (k >= streamed || (present & (1 << k)) != 0)) shown = renderers[k];
+            if (shown == null) continue;
+            float max = l < distances.Length ? distances[l] : float.MaxValue;
+            levels.Add(new LodLevel(max, shown));
+        }
+        return levels.ToArray();
     }
 
     // ---- sea --------------------------------------------------------------------------------------------------
@@ -273,14 +302,16 @@ internal sealed class IslandSceneBuilder
             meshes =>
             {
                 if (meshes is not ValueTuple<Mesh, Mesh> pair) return;
-                near.Mesh = pair.Item1;
-                far.Mesh = pair.Item2;
+                near.Mesh = nearTrees.Take(pair.Item1);
+                far.Mesh = farTrees.Take(pair.Item2);
                 near.Enabled = far.Enabled = true;
                 lod.SetLevels(levels);
             },
             () =>
             {
                 lod.SetLevels(none);
+                if (near.Mesh != null) nearTrees.Return(near.Mesh);
+                if (far.Mesh != null) farTrees.Return(far.Mesh);
                 near.Mesh = far.Mesh = null;
                 near.Enabled = far.Enabled = false;
             });

@@ -50,8 +50,8 @@ public sealed class IslandWorld
     public RoughRoad? GrassStripRoughness { get; internal set; }
     public CalculateTrigger? HeightLimitBox { get; internal set; }
     public List<Collider> RunwayColliders { get; } = new();
-    /// <summary>Bring the finest terrain and the trees in and out around the camera.</summary>
-    public CellStreamer? TerrainStreamer { get; internal set; }
+    /// <summary>Bring the fine terrain levels (finest first) and the trees in and out around the camera.</summary>
+    public IReadOnlyList<CellStreamer> TerrainStreamers { get; internal set; } = Array.Empty<CellStreamer>();
     public CellStreamer? TreeStreamer { get; internal set; }
 
     /// <summary>
@@ -60,7 +60,7 @@ public sealed class IslandWorld
     /// </summary>
     public void LoadAround(Vector3 point)
     {
-        TerrainStreamer?.LoadAround(point);
+        foreach (var s in TerrainStreamers) s.LoadAround(point);
         TreeStreamer?.LoadAround(point);
     }
 

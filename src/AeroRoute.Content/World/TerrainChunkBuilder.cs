@@ -66,6 +66,10 @@ public sealed class TerrainChunkBuilder
         if (!any) return null;
 
         var m = new MeshData();
+        // Sized for the whole grid and its skirts up front: the lists never grow (and copy) while filling.
+        int vertices = row * row + 8 * per, indices = 6 * per * per + 24 * per;
+        m.Positions.Capacity = m.Normals.Capacity = m.Uvs.Capacity = m.Colors.Capacity = vertices;
+        m.Indices.Capacity = indices;
         var index = new int[row * row];
         Array.Fill(index, -1);
         int Vertex(int a, int b)

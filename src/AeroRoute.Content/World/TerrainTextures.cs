@@ -23,7 +23,7 @@ public static class TerrainTextures
                 float clumps = noise.SamplePeriodic(u * 8f, v * 8f, 8) * 0.5f + noise.SamplePeriodic(u * 16f, v * 16f, 16) * 0.35f;
                 float grain = noise.SamplePeriodic(u * 64f, v * 64f, 64) * 0.6f + noise.SamplePeriodic(u * 128f, v * 128f, 128) * 0.4f;
                 float speck = (float)rng.NextDouble() - 0.5f;
-                float k = 0.5f + 0.045f * clumps + 0.055f * grain + 0.015f * speck;
+                float k = 0.5f + 0.08f * clumps + 0.06f * grain + 0.015f * speck;
                 byte g = (byte)Math.Clamp((int)(k * 255f), 0, 255);
                 tex.SetPixel(x, y, new Color32(g, g, g));
             }

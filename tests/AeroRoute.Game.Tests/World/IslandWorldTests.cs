@@ -211,7 +211,7 @@ public class SceneryStreamingTests
         var start = IslandWorld.RunwayStart.Position + new Vector3(0f, 50f, 0f);
         cameraObject.Transform.Position = start;
         world.LoadAround(start);
-        Assert.InRange(world.TerrainStreamer!.LoadedCount, 4, 40);
+        Assert.InRange(world.TerrainStreamers[0].LoadedCount, 4, 40);
         Assert.True(world.TreeStreamer!.LoadedCount > 0);
         int ci = (int)((start.X + IslandMap.HalfSize) / (TerrainChunkBuilder.ChunkCells * world.Map.CellSize));
         int cj = (int)((start.Z + IslandMap.HalfSize) / (TerrainChunkBuilder.ChunkCells * world.Map.CellSize));
@@ -221,7 +221,7 @@ public class SceneryStreamingTests
         // Out over the sea far to the north-west, nothing near is left loaded.
         cameraObject.Transform.Position = new Vector3(-7900f, 300f, 7900f);
         test.Frames(3);
-        Assert.Equal(0, world.TerrainStreamer.LoadedCount);
+        Assert.Equal(0, world.TerrainStreamers[0].LoadedCount);
         Assert.Equal(0, world.TreeStreamer.LoadedCount);
         Assert.False(chunk.Enabled);
         Assert.Null(chunk.Mesh);
