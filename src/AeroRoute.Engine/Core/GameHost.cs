@@ -30,6 +30,7 @@ public sealed class GameHost : IDisposable
         Scenes = new SceneManager(this);
         Input = new InputSystem(this, options.InputSource ?? new NullInputSource());
         Physics = new PhysicsWorld(this);
+        Animations = new AnimationSystem(Log);
         Renderer = options.Renderer ?? new HeadlessRenderServer();
         Audio = options.Audio ?? new HeadlessAudioServer();
         Platform = new PlatformServices(this, options);
@@ -53,6 +54,7 @@ public sealed class GameHost : IDisposable
     public SceneManager Scenes { get; }
     public InputSystem Input { get; }
     public PhysicsWorld Physics { get; }
+    public AnimationSystem Animations { get; }
     public IRenderServer Renderer { get; }
     public IAudioServer Audio { get; }
     public PlatformServices Platform { get; }
@@ -93,6 +95,7 @@ public sealed class GameHost : IDisposable
         Lifecycle.FlushStarts();
         Lifecycle.RunFrameSteps();
         Coroutines.ResumeAfterFrameSteps();
+        Animations.Update();
         Lifecycle.RunLateSteps();
 
         Audio.Update(Time.UnscaledDeltaTime);
@@ -244,6 +247,7 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         Prefs.Save();
+        Physics.Dispose();
         Audio.Dispose();
         Renderer.Dispose();
         if (current == this) current = null;

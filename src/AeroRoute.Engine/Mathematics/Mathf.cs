@@ -50,6 +50,20 @@ public static class Mathf
         return delta > 180f ? delta - 360f : delta;
     }
 
+    /// <summary>Interpolates angles in degrees the short way round; t is clamped.</summary>
+    public static float LerpAngle(float a, float b, float t) => a + DeltaAngle(a, b) * Clamp01(t);
+
+    /// <summary>Spherical interpolation of two directions (lengths interpolated linearly); t is clamped.</summary>
+    public static Vector3 Slerp(Vector3 from, Vector3 to, float t)
+    {
+        t = Clamp01(t);
+        float lf = from.Length(), lt = to.Length();
+        if (lf < 1e-9f || lt < 1e-9f) return Vector3.Lerp(from, to, t);
+        Quaternion turn = FromToRotation(from, to);
+        Vector3 dir = Vector3.Transform(from / lf, Quaternion.Slerp(Quaternion.Identity, turn, t));
+        return dir * (lf + (lt - lf) * t);
+    }
+
     public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
     {
         smoothTime = MathF.Max(0.0001f, smoothTime);

@@ -16,4 +16,16 @@ public interface IRenderServer : IDisposable
 
     void AddOverlay(IScreenOverlay overlay);
     void RemoveOverlay(IScreenOverlay overlay);
+
+    /// <summary>The host's cameras, lights, renderers, settings and culling (set once attached).</summary>
+    RenderWorld World { get; }
+
+    /// <summary>Asks for a screenshot of the next rendered frame (the current one when asked before rendering).</summary>
+    void RequestScreenshot(ScreenshotRequest request);
+
+    /// <summary>Raised after each request was carried out (true) or given up (false).</summary>
+    event Action<ScreenshotRequest, bool>? ScreenshotFinished;
 }
+
+/// <summary>A screenshot to save: a PNG path and a scale (1 = the screen's size, 4 = four times wider and higher).</summary>
+public readonly record struct ScreenshotRequest(string Path, int Factor = 1);

@@ -1,5 +1,9 @@
 namespace AeroRoute.Engine;
 
+/// <summary>
+/// Sampling: Point (nearest texel), Bilinear (mipmapped, nearest level: cheap), Trilinear (blends two levels: the
+/// smoothest, and about twice the sampling cost under a software rasteriser).
+/// </summary>
 public enum TextureFilter { Point, Bilinear, Trilinear }
 
 public enum TextureWrap { Repeat, Clamp }
@@ -23,7 +27,7 @@ public sealed class Texture2D : ISharedAsset
     public int Width { get; }
     public int Height { get; }
     public Color32[] Pixels { get; }
-    public TextureFilter Filter { get; set; } = TextureFilter.Trilinear;
+    public TextureFilter Filter { get; set; } = TextureFilter.Bilinear;
     public TextureWrap Wrap { get; set; } = TextureWrap.Repeat;
 
     /// <summary>Bumped by <see cref="Apply"/>; servers re-upload when it differs from what they hold.</summary>
@@ -35,4 +39,7 @@ public sealed class Texture2D : ISharedAsset
 
     /// <summary>Marks the pixels changed.</summary>
     public void Apply() => Version++;
+
+    /// <summary>GPU-side state of the render server that uploaded this texture.</summary>
+    internal object? GpuHandle;
 }

@@ -24,6 +24,11 @@ public sealed class Lifecycle
     /// <summary>Raised when a component is destroyed, after its OnDestroy.</summary>
     internal event Action<Component>? ComponentDestroyed;
 
+    /// <summary>Bumped when an object is re-parented or renamed: lets name-path lookups know their cache is stale.</summary>
+    internal int HierarchyVersion { get; private set; }
+
+    internal void OnHierarchyChanged() => HierarchyVersion++;
+
     /// <summary>Raised when an object's layer changes.</summary>
     internal event Action<SceneObject>? LayerChanged;
 

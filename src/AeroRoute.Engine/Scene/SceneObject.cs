@@ -45,7 +45,15 @@ public sealed class SceneObject : EngineObject
         }
     }
 
-    public override string Name { get => name; set => name = value ?? ""; }
+    public override string Name
+    {
+        get => name;
+        set
+        {
+            name = value ?? "";
+            Host.Lifecycle.OnHierarchyChanged();
+        }
+    }
 
     public string Tag { get; set; } = "Untagged";
 

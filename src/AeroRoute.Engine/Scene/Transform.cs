@@ -231,6 +231,7 @@ public sealed class Transform : Component
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
+        Host.Lifecycle.OnHierarchyChanged();
         SceneObject.OnParentChanged();
         if (keepWorldPose)
         {

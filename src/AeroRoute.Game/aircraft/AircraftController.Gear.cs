@@ -16,7 +16,7 @@ public sealed partial class AircraftController
 
     private void UpdateLandingGear(bool gear, float dt)
     {
-        if (gear && gearAnimation != null && !gearAnimation.IsPlaying && groundDist > 1f && gearAnimation.Clip != null)
+        if (gear && gearAnimation != null && !gearAnimation.IsPlaying() && groundDist > 1f && gearAnimation.Clip != null)
         {
             var state = gearAnimation[gearAnimation.Clip.Name];
             if (state != null)
@@ -55,7 +55,7 @@ public sealed partial class AircraftController
                 }
             }
         }
-        else if (gearParentObject != null && gearParentObject.ActiveSelf && !(gearAnimation?.IsPlaying ?? false))
+        else if (gearParentObject != null && gearParentObject.ActiveSelf && !(gearAnimation?.IsPlaying() ?? false))
         {
             gearParentObject.SetActive(false);
         }

@@ -152,7 +152,10 @@ public sealed partial class AircraftController : Component
         set => windGustFactor = value ? 1f : FlagWindDisabled;
     }
 
-    public float VibrationFactor => Mathf.InverseLerp(vibrationsSpeed, criticalSpeed, forwardSpeed);
+    /// <summary>0 at or below the vibration speed, 1 at or above the critical speed (a step when the two are equal).</summary>
+    public float VibrationFactor => vibrationsSpeed >= criticalSpeed
+        ? (forwardSpeed >= criticalSpeed ? 1f : 0f)
+        : Mathf.InverseLerp(vibrationsSpeed, criticalSpeed, forwardSpeed);
 
     /// <summary>Take-off speed in m/s once started (km/h before).</summary>
     public float TakeOffSpeed => takeOffSpeed;

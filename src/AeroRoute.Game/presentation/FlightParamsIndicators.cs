@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using AeroRoute.Engine;
+using AeroRoute.Engine.UI;
 using AeroRoute.Game.Aircraft;
 
 namespace AeroRoute.Game.Presentation;
@@ -36,7 +37,8 @@ public sealed class FlightParamsIndicators : Component
     private Color defaultBrakesLabelColor = Color.White;
     private Color defaultStallLabelColor = Color.White;
     private Color defaultCamTrackLabelColor = Color.White;
-    private string? m_gearBtnSprite, m_brakeBtnSprite;
+    /// <summary>Sprite names of the older switch buttons.</summary>
+    public string m_gearBtnSprite = BUTTON_ON_SPRITE_NAME, m_brakeBtnSprite = BUTTON_OFF_SPRITE_NAME;
     private bool m_previousGearState, m_previousBrakeState;
 
     // The texts change a few times a second at most: rebuild them only when the shown number changes.
@@ -52,8 +54,6 @@ public sealed class FlightParamsIndicators : Component
         if (BrakesLabel_Text != null) defaultBrakesLabelColor = BrakesLabel_Text.Color;
         if (StallLabel_Text != null) defaultStallLabelColor = StallLabel_Text.Color;
         if (CamTrackLabel != null) defaultCamTrackLabelColor = CamTrackLabel.Color;
-        m_gearBtnSprite = BUTTON_ON_SPRITE_NAME;
-        m_brakeBtnSprite = BUTTON_OFF_SPRITE_NAME;
     }
 
     public void ResetAircraft(AircraftController? newAircraft) => aircraft = newAircraft;

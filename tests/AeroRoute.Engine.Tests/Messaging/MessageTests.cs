@@ -97,14 +97,17 @@ public class MessageTests
         obj.SendMessage("Hello");
         object boxed = 1;
         obj.SendMessage("Take", boxed);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
+        int sends = 0;
+        long allocated = AllocationMeter.BytesDuring(() =>
         {
-            obj.SendMessage("Hello");
-            obj.SendMessage("Take", boxed);
-        }
-        long after = GC.GetAllocatedBytesForCurrentThread();
-        Assert.Equal(1001, o.Hellos);
-        Assert.Equal(0, after - before);
+            for (int i = 0; i < 1000; i++)
+            {
+                obj.SendMessage("Hello");
+                obj.SendMessage("Take", boxed);
+            }
+            sends += 1000;
+        });
+        Assert.Equal(1 + sends, o.Hellos);
+        Assert.Equal(0, allocated);
     }
 }

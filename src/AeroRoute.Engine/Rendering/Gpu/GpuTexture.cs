@@ -1,0 +1,95 @@
+using RL = Raylib_cs;
+
+namespace AeroRoute.Engine;
+
+/// <summary>The GPU copy of a <see cref="Texture2D"/>, uploaded on first use and again when its version changes.</summary>
+internal sealed unsafe class GpuTexture
+{
+    private sealed class Finalizer
+    {
+        public uint Id;
+        ~Finalizer()
+        {
+            if (Id != 0) GpuReleaseQueue.Enqueue(GpuReleaseQueue.Kind.Texture, Id);
+        }
+    }
+
+    private readonly Finalizer guard = new();
+    private RL.Texture2D native;
+    private int version = -1;
+    private TextureFilter filter;
+    private TextureWrap wrap;
+
+    public uint Id => native.Id;
+
+    /// <summary>Raylib's view of the texture, for code that draws it with Raylib's 2D functions.</summary>
+    public RL.Texture2D Native => native;
+
+    public static GpuTexture For(Texture2D texture)
+    {
+        if (texture.GpuHandle is GpuTexture g) return g;
+        g = new GpuTexture();
+        texture.GpuHandle = g;
+        return g;
+    }
+
+    public uint Sync(Texture2D texture)
+    {
+        if (texture.Version == version && native.Id != 0)
+        {
+            if (texture.Filter != filter || texture.Wrap != wrap) ApplySampling(texture);
+            return native.Id;
+        }
+        version = texture.Version;
+        bool mips = texture.Filter != TextureFilter.Point && IsPowerOfTwo(texture.Width) && IsPowerOfTwo(texture.Height);
+        fixed (Color32* pixels = texture.Pixels)
+        {
+            if (native.Id != 0 && native.Width == texture.Width && native.Height == texture.Height)
+            {
+                RL.Raylib.UpdateTexture(native, pixels);
+            }
+            else
+            {
+                Release();
+                var image = new RL.Image
+                {
+                    Data = pixels,
+                    Width = texture.Width,
+                    Height = texture.Height,
+                    Mipmaps = 1,
+                    Format = RL.PixelFormat.UncompressedR8G8B8A8,
+                };
+                native = RL.Raylib.LoadTextureFromImage(image);
+                guard.Id = native.Id;
+            }
+        }
+        if (mips) RL.Raylib.GenTextureMipmaps(ref native);
+        ApplySampling(texture);
+        return native.Id;
+    }
+
+    private void ApplySampling(Texture2D texture)
+    {
+        filter = texture.Filter;
+        wrap = texture.Wrap;
+        var f = filter switch
+        {
+            TextureFilter.Point => RL.TextureFilter.Point,
+            TextureFilter.Bilinear => RL.TextureFilter.Bilinear,
+            _ => native.Mipmaps > 1 ? RL.TextureFilter.Trilinear : RL.TextureFilter.Bilinear,
+        };
+        RL.Raylib.SetTextureFilter(native, f);
+        RL.Raylib.SetTextureWrap(native, wrap == TextureWrap.Repeat ? RL.TextureWrap.Repeat : RL.TextureWrap.Clamp);
+    }
+
+    private static bool IsPowerOfTwo(int v) => v > 0 && (v & (v - 1)) == 0;
+
+    public void Release()
+    {
+        if (native.Id != 0) RL.Raylib.UnloadTexture(native);
+        native = default;
+        guard.Id = 0;
+    }
+
+    public static void FreeQueued(object payload) => RL.Rlgl.UnloadTexture((uint)payload);
+}
