@@ -87,6 +87,8 @@ public sealed class IslandWorld
             if (waitForData) data.Wait();
             else
             {
+                // A step is a frame when loading in the background, or a spin when built at once: wait a moment.
+                data.Wait(1);
                 // Progress creeps towards half-way: how long the data takes depends on the machine.
                 waited += 0.02f;
                 yield return 0.5f * waited / (waited + 0.5f);
@@ -99,6 +101,8 @@ public sealed class IslandWorld
             if (++made % Math.Max(1, options.ObjectsPerStep) == 0)
                 yield return 0.5f + 0.5f * builder.Progress;
         }
+        // The build's working copies are garbage now: hand their memory back rather than keep it.
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         done(builder.World);
         yield return 1f;
     }

@@ -44,8 +44,6 @@ public sealed class IslandWorldLoader : Component
                 {
                     var camera = Camera.Main;
                     if (camera != null) World.LoadAround(camera.Transform.Position);
-                    // The build's working copies are garbage now: hand their memory back rather than keep it.
-                    GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                     Built?.Invoke(World);
                 }
                 Enabled = false;

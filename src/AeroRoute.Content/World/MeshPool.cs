@@ -19,6 +19,7 @@ public sealed class MeshPool
         if (free.Count == 0) return fresh;
         var mesh = free.Pop();
         mesh.Name = fresh.Name;
+        mesh.UploadMeshData(markNoLongerReadable: true);
         mesh.Vertices = fresh.Vertices;
         mesh.Normals = fresh.Normals;
         mesh.Uv = fresh.Uv;
