@@ -31,6 +31,6 @@ public static class IslandAtmosphere
     public const float ViewDistance = 21000f;
 
     public static readonly Color WaterColor = new(0.15f, 0.33f, 0.45f);
-    public static readonly Color WaterSpecColor = new(0.9f, 0.88f, 0.8f);
-    public const float WaterShininess = 0.35f;
+    public static readonly Color WaterSpecColor = new(0.55f, 0.54f, 0.5f);
+    public const float WaterShininess = 0.7f;
 }

@@ -235,14 +235,18 @@ public sealed class PavementAtlas
         return new Vector3(g, g, g * 1.03f);
     };
 
+    /// <summary>
+    /// Concrete in 5 m slabs. The slabs' tones and joints stay faint: seen from afar a tile repeats every 40 m, and
+    /// strong ones would show as a chequer.
+    /// </summary>
     private static Func<float, float, Noise2D, Vector3> Concrete() => (c, a, n) =>
     {
         const float slab = 5f;
         int si = (int)MathF.Floor(c / slab), sj = (int)MathF.Floor(a / slab);
-        float tone = ((si * 73 + sj * 151) % 17) / 17f * 0.05f;
-        float g = 0.58f + tone + n.Sample(c * 1.9f + 100f, a * 1.9f) * 0.02f + n.Fbm(c / 12f + 100f, a / 12f, 2) * 0.03f;
+        float tone = ((si * 73 + sj * 151) % 17) / 17f * 0.02f;
+        float g = 0.58f + tone + n.Sample(c * 1.9f + 100f, a * 1.9f) * 0.02f + n.Fbm(c / 12f + 100f, a / 12f, 2) * 0.015f;
         float jc = MathF.Abs(c - MathF.Round(c / slab) * slab), ja = MathF.Abs(a - MathF.Round(a / slab) * slab);
-        if (MathF.Min(jc, ja) < 0.08f) g *= 0.8f;
+        if (MathF.Min(jc, ja) < 0.08f) g *= 0.92f;
         return new Vector3(g, g * 0.99f, g * 0.96f);
     };
 
