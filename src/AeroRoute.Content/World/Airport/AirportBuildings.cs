@@ -18,9 +18,6 @@ public sealed class AirportBuildings
     public MeshData Mesh { get; } = new();
     public List<ObstacleBox> Obstacles { get; } = new();
 
-    /// <summary>The windsocks' mast feet, for anything that wants to show the wind there.</summary>
-    public List<Vector3> Windsocks { get; } = new();
-
     public static AirportBuildings Build()
     {
         var b = new AirportBuildings();
@@ -59,7 +56,6 @@ public sealed class AirportBuildings
         foreach (var z in new[] { -3700f, -1300f })
         {
             var at = new Vector3(62f, AirportLayout.Elevation, z);
-            b.Windsocks.Add(at);
             // The wind blows from the north for runways 36: the sock points south.
             b.Place("Windsock", at, 180f, Vector3.Zero, BuildingShapes.Windsock);
         }

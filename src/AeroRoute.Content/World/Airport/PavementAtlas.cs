@@ -70,8 +70,6 @@ public sealed class PavementAtlas
 
     public AtlasTile this[string name] => tiles[name];
 
-    public bool Has(string name) => tiles.ContainsKey(name);
-
     public static string EndTileName(string designator) => "end " + designator;
 
     private void Paint(TilePlan plan, int x0, int y0, Noise2D noise)
