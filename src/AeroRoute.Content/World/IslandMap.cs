@@ -1,17 +1,20 @@
 using System.Numerics;
+using AeroRoute.Content.World.Airport;
 
 namespace AeroRoute.Content.World;
 
 /// <summary>
 /// The island: a 16 × 16 km height grid with hills, two mountain massifs, beaches and the sea floor, and the
-/// airport's strips flattened into it. Pure data: meshes and colliders are built from it.
+/// airport's area flattened into it. Pure data: meshes and colliders are built from it.
 /// </summary>
 public sealed class IslandMap
 {
     public const float Size = 16000f;
     public const float HalfSize = Size / 2f;
     public const float SeaFloor = -45f;
-    public const float AirportElevation = 12f;
+    public const float AirportElevation = AirportLayout.Elevation;
+    /// <summary>Width of the band around the airport in which the ground blends from flat to natural.</summary>
+    public const float AirportBlend = 450f;
 
     private readonly Noise2D noise;
     private readonly Noise2D detail;
@@ -22,7 +25,6 @@ public sealed class IslandMap
         CellSize = Size / cells;
         noise = new Noise2D(seed);
         detail = new Noise2D(seed * 31 + 5);
-        Strips = BuildAirport();
         Heights = new float[(cells + 1) * (cells + 1)];
         // Rows are independent, so the grid is filled in parallel; the result does not depend on the split.
         Parallel.For(0, cells + 1, j =>
@@ -36,17 +38,13 @@ public sealed class IslandMap
     public int Cells { get; }
     public float CellSize { get; }
     public float[] Heights { get; }
-    public IReadOnlyList<Strip> Strips { get; }
+    public IReadOnlyList<Strip> Strips => AirportLayout.Strips;
 
-    public Strip MainRunway => Strips[0];
-    public Strip SecondRunway => Strips[1];
-    public Strip GrassStrip => FindStrip("Grass strip");
+    /// <summary>The airport's area in grid indices (inclusive sample range).</summary>
+    public (int I0, int J0, int I1, int J1) AirportCells => (WorldToGrid(AirportLayout.Area.MinX), WorldToGrid(AirportLayout.Area.MinZ),
+        WorldToGrid(AirportLayout.Area.MaxX), WorldToGrid(AirportLayout.Area.MaxZ));
 
-    public Strip FindStrip(string name)
-    {
-        foreach (var s in Strips) if (s.Name == name) return s;
-        throw new KeyNotFoundException(name);
-    }
+    public int WorldToGrid(float w) => (int)MathF.Round((w + HalfSize) / CellSize);
 
     public float GridToWorld(int index) => -HalfSize + index * CellSize;
 
@@ -82,55 +80,43 @@ public sealed class IslandMap
     public float LandFactor(float x, float z)
     {
         float angle = MathF.Atan2(z, x);
-        float coast = 6300f + 650f * noise.Fbm(MathF.Cos(angle) * 2.2f + 3f, MathF.Sin(angle) * 2.2f - 4f, 4)
-                      + 250f * noise.Sample(x / 900f, z / 900f);
+        // Lobes and bays around the coast, and a rougher line on top of them.
+        float coast = 6200f + 900f * noise.Fbm(MathF.Cos(angle) * 1.6f + 3f, MathF.Sin(angle) * 1.6f - 4f, 3)
+                      + 350f * noise.Fbm(MathF.Cos(angle) * 5f - 2f, MathF.Sin(angle) * 5f + 6f, 3)
+                      + 220f * noise.Sample(x / 700f, z / 700f);
         float d = MathF.Sqrt(x * x + z * z);
-        return SmoothStep(coast + 500f, coast - 900f, d);
+        return SmoothStep(coast + 450f, coast - 800f, d);
     }
 
     private float ComputeHeight(float x, float z)
     {
         float land = LandFactor(x, z);
-        float hills = 25f + 180f * MathF.Max(0f, noise.Fbm(x / 2600f, z / 2600f, 5) + 0.25f);
-        float massifA = Massif(x, z, new Vector2(2600f, 2900f), 2600f, 820f);
-        float massifB = Massif(x, z, new Vector2(-3300f, 3400f), 2200f, 640f);
-        float ripple = 6f * detail.Fbm(x / 140f, z / 140f, 3);
+        // Warped coordinates give the hills winding valleys and spurs rather than round lumps.
+        float wx = x + 700f * noise.Fbm(x / 3200f + 5.2f, z / 3200f - 1.3f, 3);
+        float wz = z + 700f * noise.Fbm(x / 3200f - 7.7f, z / 3200f + 2.9f, 3);
+        float rolling = noise.Fbm(wx / 2400f, wz / 2400f, 5);
+        float ridges = noise.Ridged(wx / 2800f + 3f, wz / 2800f + 8f, 4);
+        float hills = 16f + 140f * MathF.Max(0f, rolling + 0.3f) + 120f * ridges * SmoothStep(-0.25f, 0.35f, rolling);
+        float massifA = Massif(x, z, wx, wz, new Vector2(2600f, 2900f), 2700f, 1150f);
+        float massifB = Massif(x, z, wx, wz, new Vector2(-3300f, 3300f), 2300f, 880f);
+        float ripple = 5f * detail.Fbm(x / 120f, z / 120f, 3);
         float inland = hills + massifA + massifB + ripple;
-        float beach = SmoothStep(0.15f, 0.55f, land);
-        float h = Lerp(SeaFloor, 2.5f, SmoothStep(0f, 0.18f, land)) + beach * inland;
+        float beach = SmoothStep(0.12f, 0.5f, land);
+        float h = Lerp(SeaFloor, 2f, SmoothStep(0f, 0.14f, land)) + beach * inland;
 
         // The airport sits on a plateau a little above the sea, blended into the hills around it.
-        float airport = float.MaxValue;
-        foreach (var s in Strips) airport = MathF.Min(airport, s.DistanceOutside(new Vector2(x, z)) - (s.Kind == StripKind.Apron ? 180f : 90f));
-        float flat = SmoothStep(450f, 0f, airport);
+        float flat = SmoothStep(AirportBlend, 0f, AirportLayout.Area.DistanceOutside(x, z));
         return Lerp(h, AirportElevation, flat);
     }
 
-    private float Massif(float x, float z, Vector2 centre, float radius, float height)
+    private float Massif(float x, float z, float wx, float wz, Vector2 centre, float radius, float height)
     {
         float d = Vector2.Distance(new Vector2(x, z), centre) / radius;
-        if (d >= 1.4f) return 0f;
-        float shape = SmoothStep(1.4f, 0.1f, d);
-        float crest = noise.Ridged(x / 1700f + 11f, z / 1700f - 3f, 5);
-        return height * shape * (0.35f + 0.9f * crest);
-    }
-
-    private static Strip[] BuildAirport()
-    {
-        var runway = new Strip("Runway 18R/36L", new Vector2(0f, -2500f), 0f, 3200f, 60f, StripKind.Runway);
-        var second = new Strip("Runway 18L/36R", new Vector2(420f, -2700f), 0f, 2400f, 45f, StripKind.Runway);
-        return new[]
-        {
-            runway,
-            second,
-            new Strip("Taxiway A", new Vector2(-170f, -2500f), 0f, 3000f, 24f, StripKind.Taxiway),
-            new Strip("Taxiway B", new Vector2(210f, -2700f), 0f, 2300f, 24f, StripKind.Taxiway),
-            new Strip("Link south", new Vector2(105f, -4000f), 90f, 560f, 24f, StripKind.Taxiway),
-            new Strip("Link middle", new Vector2(105f, -2500f), 90f, 560f, 24f, StripKind.Taxiway),
-            new Strip("Link north", new Vector2(105f, -1000f), 90f, 560f, 24f, StripKind.Taxiway),
-            new Strip("Apron", new Vector2(-330f, -2600f), 0f, 900f, 260f, StripKind.Apron),
-            new Strip("Grass strip", new Vector2(690f, -2400f), 0f, 1100f, 34f, StripKind.Grass),
-        };
+        if (d >= 1.45f) return 0f;
+        float shape = SmoothStep(1.45f, 0.05f, d);
+        float crest = noise.Ridged(wx / 1500f + 11f, wz / 1500f - 3f, 6);
+        float crags = detail.Ridged(x / 420f + 2f, z / 420f - 9f, 3);
+        return height * shape * (0.22f + 0.85f * crest + 0.2f * crags * shape);
     }
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;

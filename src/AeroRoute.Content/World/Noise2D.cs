@@ -33,6 +33,21 @@ public sealed class Noise2D
         return Lerp(x1, x2, v) * 1.414f;
     }
 
+    /// <summary>Gradient noise that repeats every periodX / periodY lattice units (for tiling textures).</summary>
+    public float SamplePeriodic(float x, float y, int periodX, int periodY = 0)
+    {
+        if (periodY <= 0) periodY = periodX;
+        int xi = (int)MathF.Floor(x), yi = (int)MathF.Floor(y);
+        float xf = x - xi, yf = y - yi;
+        int x0 = Wrap(xi, periodX), y0 = Wrap(yi, periodY), x1 = Wrap(xi + 1, periodX), y1 = Wrap(yi + 1, periodY);
+        float u = Fade(xf), v = Fade(yf);
+        float a = Lerp(Grad(perm[perm[x0] + y0], xf, yf), Grad(perm[perm[x1] + y0], xf - 1, yf), u);
+        float b = Lerp(Grad(perm[perm[x0] + y1], xf, yf - 1), Grad(perm[perm[x1] + y1], xf - 1, yf - 1), u);
+        return Lerp(a, b, v) * 1.414f;
+    }
+
+    private static int Wrap(int i, int period) => ((i % period) + period) % period & 255;
+
     /// <summary>Fractal sum of octaves, normalised to about [−1, 1].</summary>
     public float Fbm(float x, float y, int octaves, float lacunarity = 2f, float gain = 0.5f)
     {
