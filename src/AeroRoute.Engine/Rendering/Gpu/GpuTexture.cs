@@ -19,6 +19,7 @@ internal sealed unsafe class GpuTexture
     private int version = -1;
     private TextureFilter filter;
     private TextureWrap wrap;
+    private bool mipMaps;
 
     public uint Id => native.Id;
 
@@ -35,13 +36,14 @@ internal sealed unsafe class GpuTexture
 
     public uint Sync(Texture2D texture)
     {
-        if (texture.Version == version && native.Id != 0)
+        if (texture.Version == version && native.Id != 0 && texture.MipMaps == mipMaps)
         {
             if (texture.Filter != filter || texture.Wrap != wrap) ApplySampling(texture);
             return native.Id;
         }
+        if (native.Id != 0 && texture.MipMaps != mipMaps) Release(); // levels cannot be taken away from a texture
         version = texture.Version;
-        bool mips = texture.Filter != TextureFilter.Point && IsPowerOfTwo(texture.Width) && IsPowerOfTwo(texture.Height);
+        bool mips = texture.MipMaps && texture.Filter != TextureFilter.Point && IsPowerOfTwo(texture.Width) && IsPowerOfTwo(texture.Height);
         fixed (Color32* pixels = texture.Pixels)
         {
             if (native.Id != 0 && native.Width == texture.Width && native.Height == texture.Height)
@@ -64,6 +66,7 @@ internal sealed unsafe class GpuTexture
             }
         }
         if (mips) RL.Raylib.GenTextureMipmaps(ref native);
+        mipMaps = texture.MipMaps;
         ApplySampling(texture);
         return native.Id;
     }
