@@ -31,8 +31,9 @@ public sealed class Texture2D : ISharedAsset
     public TextureWrap Wrap { get; set; } = TextureWrap.Repeat;
 
     /// <summary>
-    /// Smaller copies for distant sampling (power-of-two sizes only). Off saves their cost where a texture is seen
-    /// at about its own size, such as particle sprites; filtering is then plain bilinear.
+    /// Smaller copies for distant sampling (power-of-two sizes only), when the quality settings allow them. Off
+    /// saves their cost where a texture is seen at about its own size, such as sprites; filtering is then plain
+    /// bilinear.
     /// </summary>
     public bool MipMaps { get; set; } = true;
 
