@@ -11,5 +11,6 @@ public static class GameContent
     public static void Register(GameHost host)
     {
         host.Scenes.Register(0, PlaceholderScene.Name, PlaceholderScene.Build);
+        host.Scenes.Register(1, DemoScene.Name, DemoScene.Build);
     }
 }

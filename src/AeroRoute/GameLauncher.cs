@@ -3,7 +3,10 @@ using AeroRoute.Engine;
 
 namespace AeroRoute;
 
-/// <summary>Builds the host the command line asked for, loads the first scene and runs the main loop.</summary>
+/// <summary>
+/// Builds the host the command line asked for (a window with sound and devices, or headless twins), shows a first
+/// frame at once, loads the scene behind it and runs the main loop.
+/// </summary>
 public sealed class GameLauncher
 {
     private readonly LaunchOptions options;
@@ -17,13 +20,20 @@ public sealed class GameLauncher
             Console.Error.WriteLine($"AeroRoute: the input script '{options.InputFile}' does not exist.");
             return 2;
         }
-
-        bool headless = options.Headless;
-        string? windowProblem = null;
-        if (!headless)
+        if (!ScenesKnown(out string? sceneError))
         {
-            windowProblem = "the window is not built yet";
-            headless = true;
+            Console.Error.WriteLine("AeroRoute: " + sceneError);
+            return 2;
+        }
+
+        GameWindow? window = null;
+        string? windowProblem = null;
+        if (!options.Headless)
+        {
+            if (!GameWindow.DisplayAvailable(out windowProblem))
+                windowProblem ??= "no display";
+            else
+                window = GameWindow.TryOpen(new WindowOptions(), out windowProblem);
         }
 
         using var host = new GameHost(new GameHostOptions
@@ -31,44 +41,55 @@ public sealed class GameLauncher
             Seed = options.Seed,
             LogLevel = options.LogLevel,
             PreferencesDirectory = options.PrefsDir,
+            Renderer = window != null ? new RaylibRenderServer(window) : null,
+            Audio = window != null ? new RaylibAudioServer() : null,
         });
-        if (windowProblem != null) host.Log.Info($"Running headless: {windowProblem}.");
-
-        if (options.InputFile != null) host.Input.PlayScript(options.InputFile);
-
-        GameContent.Register(host);
-        string scene = options.Scene ?? GameContent.FirstScene;
-        if (!host.Scenes.Exists(scene))
-        {
-            var known = string.Join(", ", host.Scenes.Registered.Select(s => $"{s.Name} ({s.BuildIndex})"));
-            Console.Error.WriteLine($"AeroRoute: no scene '{scene}'. Known scenes: {known}.");
-            return 2;
-        }
-
-        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; host.Quit(); };
-        Console.CancelKeyPress += onCancel;
         try
         {
-            host.Scenes.LoadSceneNow(scene);
-            RunHeadless(host);
+            if (window == null && !options.Headless) host.Log.Info($"Running headless: {windowProblem}.");
+            if (window != null) host.Input.Source = new RaylibInputSource(host.Log);
+            if (options.InputFile != null) host.Input.PlayScript(options.InputFile);
+
+            GameContent.Register(host);
+            var session = new LaunchSession(host, options);
+            session.Begin(options.Scene ?? GameContent.FirstScene);
+
+            ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; host.Quit(); };
+            Console.CancelKeyPress += onCancel;
+            try
+            {
+                if (window != null) WindowLoop.Run(host, window, session.ShouldStop);
+                else RunHeadless(host, session);
+            }
+            finally
+            {
+                Console.CancelKeyPress -= onCancel;
+                session.End();
+            }
+            host.Log.Info($"Ran {host.Time.FrameCount} frames, {host.Time.FrameTime:0.###} s of game time.");
+            return session.ExitCode;
         }
         finally
         {
-            Console.CancelKeyPress -= onCancel;
+            host.Dispose();
+            window?.Dispose();
         }
-        return 0;
     }
 
-    private void RunHeadless(GameHost host)
+    private bool ScenesKnown(out string? error)
     {
-        int frames = 0;
-        while (!host.QuitRequested)
-        {
-            if (options.Frames is int maxFrames && frames >= maxFrames) break;
-            if (options.Seconds is float maxSeconds && host.Time.FrameTime >= maxSeconds - 1e-6) break;
-            host.Frame(options.FrameDt);
-            frames++;
-        }
-        host.Log.Info($"Ran {frames} frames, {host.Time.FrameTime:0.###} s of game time.");
+        error = null;
+        if (options.Scene == null) return true;
+        using var probe = new GameHost(new GameHostOptions { LogToConsole = false, PreferencesDirectory = Path.GetTempPath() });
+        GameContent.Register(probe);
+        if (probe.Scenes.Exists(options.Scene)) return true;
+        var known = string.Join(", ", probe.Scenes.Registered.Select(s => $"{s.Name} ({s.BuildIndex})"));
+        error = $"no scene '{options.Scene}'. Known scenes: {known}.";
+        return false;
+    }
+
+    private static void RunHeadless(GameHost host, LaunchSession session)
+    {
+        while (!host.QuitRequested && !session.ShouldStop()) host.Frame(session.FrameDt);
     }
 }

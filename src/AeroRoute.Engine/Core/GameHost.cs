@@ -247,6 +247,7 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         Prefs.Save();
+        Physics.Dispose();
         Audio.Dispose();
         Renderer.Dispose();
         if (current == this) current = null;

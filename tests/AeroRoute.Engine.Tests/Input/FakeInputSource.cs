@@ -4,7 +4,7 @@ using AeroRoute.Engine;
 namespace AeroRoute.Engine.Tests.Input;
 
 /// <summary>A hand-driven device: the test sets what is held, taps and moves, then runs a frame.</summary>
-internal sealed class FakeInputSource : IInputSource
+public sealed class FakeInputSource : IInputSource
 {
     public readonly HashSet<Key> Held = new();
     public readonly HashSet<Key> Taps = new();

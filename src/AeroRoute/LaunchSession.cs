@@ -1,0 +1,74 @@
+using AeroRoute.Engine;
+using AeroRoute.Engine.UI;
+
+namespace AeroRoute;
+
+/// <summary>
+/// What one run of the app does around the game: the loading frame, when to stop, the timed screenshot.
+/// </summary>
+public sealed class LaunchSession
+{
+    private readonly GameHost host;
+    private readonly LaunchOptions options;
+    private SceneObject? loadingScreen;
+    private bool screenshotRequested;
+    private bool screenshotDone;
+
+    public LaunchSession(GameHost host, LaunchOptions options)
+    {
+        this.host = host;
+        this.options = options;
+    }
+
+    public float FrameDt => options.FrameDt;
+
+    public int ExitCode { get; private set; }
+
+    /// <summary>Shows a loading screen this frame and builds the scene behind it over the next frames.</summary>
+    public void Begin(string scene)
+    {
+        if (host.Renderer.HasWindow)
+        {
+            var canvas = UiFactory.Canvas(host, "Loading");
+            loadingScreen = canvas.SceneObject;
+            // The loading frame has its own camera so it clears to the game's colours, not to black.
+            var camera = new SceneObject(host, "Loading Camera").AddComponent<Camera>();
+            camera.BackgroundColor = new Color(0.10f, 0.16f, 0.26f);
+            var label = UiFactory.Label(canvas.SceneObject, "Text", "Loading…", 30f, UiAlignment.Center);
+            label.UiRect!.Place(UiAlignment.Center, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(600f, 60f));
+            var op = host.Scenes.LoadSceneAsync(scene);
+            if (op == null) ExitCode = 1;
+            else op.Completed += _ => loadingScreen = null;
+        }
+        else
+        {
+            host.Scenes.LoadSceneNow(scene);
+        }
+        if (options.ScreenshotFile != null && !host.Renderer.HasWindow)
+            host.Log.Warning($"No screenshot '{options.ScreenshotFile}': there is no window to capture (headless run).");
+    }
+
+    /// <summary>Checked before every frame: the frame and time limits, and the screenshot at its time.</summary>
+    public bool ShouldStop()
+    {
+        if (options.Frames is int frames && host.Time.FrameCount >= frames) return true;
+        if (options.Seconds is float seconds && host.Time.FrameTime >= seconds - 1e-6) return true;
+        if (options.ScreenshotFile != null && host.Renderer.HasWindow && !screenshotRequested && loadingScreen == null
+            && host.Time.FrameTime >= options.ScreenshotAt)
+        {
+            screenshotRequested = true;
+            if (host.Renderer is RaylibRenderServer server) server.ScreenshotFinished += OnScreenshot;
+            Screenshots.Capture(host, options.ScreenshotFile);
+        }
+        // A run that only came for the picture ends once it is written.
+        return screenshotDone && options.Frames == null && options.Seconds == null;
+    }
+
+    private void OnScreenshot(ScreenshotRequest request, bool ok)
+    {
+        screenshotDone = true;
+        if (!ok) ExitCode = 1;
+    }
+
+    public void End() { }
+}
