@@ -454,11 +454,12 @@ public static class DemoScene
             smoke.ShapeAngle = 12f;
             smoke.Acceleration = new Vector3(2.2f, 0.6f, 0.9f);
             smoke.SimulationSpace = ParticleSimulationSpace.World;
-            smoke.StartColor = new Color(0.30f, 0.29f, 0.28f, 0.55f);
-            smoke.StartColorMax = new Color(0.46f, 0.45f, 0.44f, 0.45f);
+            smoke.StartColor = new Color(0.30f, 0.29f, 0.28f, 0.7f);
+            smoke.StartColorMax = new Color(0.46f, 0.45f, 0.44f, 0.6f);
             smoke.ColorOverLifetime = new ParticleGradient((0f, new Color(0.6f, 0.6f, 0.6f, 0f)), (0.06f, new Color(1f, 1f, 1f, 1f)), (0.6f, new Color(1.25f, 1.25f, 1.25f, 0.55f)), (1f, new Color(1.4f, 1.4f, 1.4f, 0f)));
-            smoke.SizeOverLifetime = new ParticleCurve((0f, 0.5f), (1f, 3.2f));
-            var smokeMat = new Material(ShaderCatalog.ParticlesAlpha, "Smoke") { MainTexture = TextureFactory.SmokePuff(64, 3) };
+            smoke.SizeOverLifetime = new ParticleCurve((0f, 0.35f), (1f, 2.3f));
+            var smokeMat = new Material(ShaderCatalog.ParticlesAlpha, "Smoke");
+            smokeMat.SetFloat(ShaderProperty.Lumps, 1f); // procedural puffs: no sprite texture to sample
             smoke.Material = smokeMat;
             smoke.Seed = 77;
         }
@@ -484,7 +485,7 @@ public static class DemoScene
             fire.StartColorMax = new Color(1f, 0.82f, 0.35f, 0.9f);
             fire.ColorOverLifetime = new ParticleGradient((0f, new Color(1f, 1f, 1f, 0f)), (0.15f, Color.White), (0.7f, new Color(0.9f, 0.35f, 0.1f, 0.7f)), (1f, new Color(0.4f, 0.1f, 0.05f, 0f)));
             fire.SizeOverLifetime = new ParticleCurve((0f, 1f), (1f, 0.35f));
-            fire.Material = new Material(ShaderCatalog.ParticlesAdditive, "Fire") { MainTexture = TextureFactory.SoftParticle(32) };
+            fire.Material = new Material(ShaderCatalog.ParticlesAdditive, "Fire");
             fire.Seed = 91;
         }
         // Start burning at once, as if it had been burning for a while.

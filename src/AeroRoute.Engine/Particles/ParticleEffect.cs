@@ -48,7 +48,7 @@ public sealed partial class ParticleEffect : Component
     public float StartDelay;
     public bool PlayOnAwake = true;
     public int MaxParticles = 1000;
-    /// <summary>Shared material; null draws soft white sprites with alpha blending.</summary>
+    /// <summary>Shared material; null draws soft white discs with alpha blending.</summary>
     public Material? Material;
     public ParticleRenderMode RenderMode = ParticleRenderMode.Billboard;
     /// <summary>Stretched billboards: length in particle sizes.</summary>
@@ -197,9 +197,8 @@ public sealed partial class ParticleEffect : Component
 
     private static Material CreateDefaultMaterial()
     {
-        var m = new Material(ShaderCatalog.ParticlesAlpha, "Default Particle");
-        m.MainTexture = TextureFactory.SoftParticle(64);
-        return m;
+        // No texture: the particle shader draws a soft disc itself, at a fraction of a texture's cost.
+        return new Material(ShaderCatalog.ParticlesAlpha, "Default Particle");
     }
 
     private const int LookupSize = 128;

@@ -32,24 +32,30 @@ public sealed class QualitySettings
 
     public bool VSync { get; set; }
 
+    /// <summary>
+    /// Textures get mipmaps (where their own <see cref="Texture2D.MipMaps"/> allows). Smoother in the distance, but
+    /// a software rasteriser samples mipmapped textures at about twice the cost: off below the high level.
+    /// </summary>
+    public bool MipMaps { get; set; }
+
     public int LevelIndex => level;
 
     public string LevelName => LevelNames[level];
 
-    /// <summary>Applies a preset: 0 low (coarse detail, no shadows), 1 medium, 2 high (finer detail, shadows).</summary>
+    /// <summary>Applies a preset: 0 low (coarse detail, no shadows), 1 medium, 2 high (finer detail, shadows, mipmaps).</summary>
     public void SetLevel(int index)
     {
         level = Math.Clamp(index, 0, LevelNames.Length - 1);
         switch (level)
         {
             case 0:
-                LodBias = 0.6f; Shadows = false; ShadowDistance = 100f; ShadowResolution = 512; BumpMapping = false;
+                LodBias = 0.6f; Shadows = false; ShadowDistance = 100f; ShadowResolution = 512; BumpMapping = false; MipMaps = false;
                 break;
             case 1:
-                LodBias = 1f; Shadows = false; ShadowDistance = 150f; ShadowResolution = 1024; BumpMapping = true;
+                LodBias = 1f; Shadows = false; ShadowDistance = 150f; ShadowResolution = 1024; BumpMapping = true; MipMaps = false;
                 break;
             default:
-                LodBias = 1.5f; Shadows = true; ShadowDistance = 200f; ShadowResolution = 2048; BumpMapping = true;
+                LodBias = 1.5f; Shadows = true; ShadowDistance = 200f; ShadowResolution = 2048; BumpMapping = true; MipMaps = true;
                 break;
         }
     }

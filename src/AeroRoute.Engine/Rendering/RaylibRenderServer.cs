@@ -121,7 +121,7 @@ public sealed unsafe class RaylibRenderServer : IRenderServer
                 for (int p = 0; p < mats[m]!.PropertyCount; p++)
                 {
                     var tex = mats[m]!.PropertyAt(p).Texture;
-                    if (tex != null) GpuTexture.For(tex).Sync(tex);
+                    if (tex != null) GpuTexture.For(tex).Sync(tex, World.Quality.MipMaps);
                 }
             }
             if (System.Diagnostics.Stopwatch.GetTimestamp() - start > budget) break;
@@ -285,11 +285,14 @@ public sealed unsafe class RaylibRenderServer : IRenderServer
         if (!any) return;
         var material = item.Material;
         var info = ShaderFor(material);
-        var program = Program(ShaderFamily.Particle, ShaderFeatures.None);
+        var features = ShaderFeatures.None;
+        if (material.GetTexture(ShaderProperty.MainTex) != null) features |= ShaderFeatures.MainTexture;
+        else if (material.GetFloat(ShaderProperty.Lumps) > 0f) features |= ShaderFeatures.Lumps;
+        var program = Program(ShaderFamily.Particle, features);
         if (program == null) return;
         ApplyState(info.Blend == BlendMode.Opaque ? BlendMode.Alpha : info.Blend, false, CullMode.Off);
         Use(program, list);
-        ApplyMaterial(material, program, ShaderFeatures.MainTexture);
+        ApplyMaterial(material, program, features);
         ShaderProgram.Set(program.Additive, info.Blend == BlendMode.Additive ? 1f : 0f);
         ShaderProgram.Set(program.Mvp, list.ViewProjection);
         RL.Rlgl.EnableVertexArray(batch.VertexArray);
@@ -396,6 +399,7 @@ public sealed unsafe class RaylibRenderServer : IRenderServer
         ShaderProgram.Set(p.Intensity, m.GetFloat(ShaderProperty.Intensity));
         ShaderProgram.Set(p.BumpScale, m.GetFloat(ShaderProperty.BumpScale));
         ShaderProgram.Set(p.EmissionColor, m.Get(ShaderProperty.EmissionColor));
+        ShaderProgram.Set(p.Lumps, m.GetFloat(ShaderProperty.Lumps));
         m.TryGetScaleOffset(ShaderProperty.MainTex, out var st);
         ShaderProgram.Set(p.MainST, st);
         Bind(ShaderProgram.UnitMain, m.GetTexture(ShaderProperty.MainTex));
@@ -416,7 +420,7 @@ public sealed unsafe class RaylibRenderServer : IRenderServer
 
     private void Bind(int unit, Texture2D? texture)
     {
-        uint id = GpuTexture.For(texture ?? whiteTexture!).Sync(texture ?? whiteTexture!);
+        uint id = GpuTexture.For(texture ?? whiteTexture!).Sync(texture ?? whiteTexture!, World.Quality.MipMaps);
         RL.Rlgl.ActiveTextureSlot(unit);
         RL.Rlgl.EnableTexture(id);
     }

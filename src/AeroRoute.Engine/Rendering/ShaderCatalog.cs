@@ -48,7 +48,8 @@ public sealed class ShaderInfo
 /// The shaders the renderer has. "Standard" is the lit family (two directional lights, ambient, fog, vertex colour,
 /// main texture, skin overlay by "_Intensity", optional detail and bump maps); "Standard/Specular" adds a highlight
 /// by "_SpecColor" and "_Shininess" (water); "Unlit/*" draw vertex colour times texture ("Unlit/Sky": blended, no
-/// fog, queue 2380, for sky and fog domes); "Particles/*" draw the particle batches.
+/// fog, queue 2380, for sky and fog domes); "Particles/*" draw the particle batches: with "_MainTex" the sprite
+/// texture, without it a soft disc computed per pixel (much cheaper), broken into lumps by "_Lumps" (0..1).
 /// </summary>
 public static class ShaderCatalog
 {
@@ -78,8 +79,8 @@ public static class ShaderCatalog
         [UnlitSky] = new(UnlitSky, ShaderFamily.Unlit, QueueSky, BlendMode.Alpha, false, true, fog: false, specular: false, "_Color", "_MainTex"),
         [UnlitColor] = new(UnlitColor, ShaderFamily.Unlit, QueueOpaque, BlendMode.Opaque, true, false, "_Color", "_MainTex"),
         [UnlitTransparent] = new(UnlitTransparent, ShaderFamily.Unlit, QueueTransparent, BlendMode.Alpha, false, true, "_Color", "_MainTex"),
-        [ParticlesAlpha] = new(ParticlesAlpha, ShaderFamily.Particle, QueueTransparent, BlendMode.Alpha, false, true, "_Color", "_MainTex"),
-        [ParticlesAdditive] = new(ParticlesAdditive, ShaderFamily.Particle, QueueTransparent, BlendMode.Additive, false, true, "_Color", "_MainTex"),
+        [ParticlesAlpha] = new(ParticlesAlpha, ShaderFamily.Particle, QueueTransparent, BlendMode.Alpha, false, true, "_Color", "_MainTex", "_Lumps"),
+        [ParticlesAdditive] = new(ParticlesAdditive, ShaderFamily.Particle, QueueTransparent, BlendMode.Additive, false, true, "_Color", "_MainTex", "_Lumps"),
     };
 
     public static IEnumerable<string> Names => shaders.Keys;

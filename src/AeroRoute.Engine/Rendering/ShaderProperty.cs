@@ -19,6 +19,7 @@ public static class ShaderProperty
     public static readonly int BumpScale = Id("_BumpScale");
     public static readonly int DetailTex = Id("_DetailTex");
     public static readonly int EmissionColor = Id("_EmissionColor");
+    public static readonly int Lumps = Id("_Lumps");
 
     /// <summary>The number of a property name (the same number for the same name in every material).</summary>
     public static int Id(string name)

@@ -30,6 +30,13 @@ public sealed class Texture2D : ISharedAsset
     public TextureFilter Filter { get; set; } = TextureFilter.Bilinear;
     public TextureWrap Wrap { get; set; } = TextureWrap.Repeat;
 
+    /// <summary>
+    /// Smaller copies for distant sampling (power-of-two sizes only), when the quality settings allow them. Off
+    /// saves their cost where a texture is seen at about its own size, such as sprites; filtering is then plain
+    /// bilinear.
+    /// </summary>
+    public bool MipMaps { get; set; } = true;
+
     /// <summary>Bumped by <see cref="Apply"/>; servers re-upload when it differs from what they hold.</summary>
     public int Version { get; private set; }
 

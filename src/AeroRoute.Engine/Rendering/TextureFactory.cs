@@ -96,6 +96,7 @@ public static class TextureFactory
             }
         t.Wrap = TextureWrap.Clamp;
         t.Filter = TextureFilter.Bilinear;
+        t.MipMaps = false; // sprites are seen at about their own size; levels would only cost sampling time
         t.Apply();
         return t;
     }
@@ -120,6 +121,7 @@ public static class TextureFactory
             }
         t.Wrap = TextureWrap.Clamp;
         t.Filter = TextureFilter.Bilinear;
+        t.MipMaps = false; // sprites are seen at about their own size; levels would only cost sampling time
         t.Apply();
         return t;
     }

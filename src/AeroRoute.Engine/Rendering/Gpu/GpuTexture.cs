@@ -19,6 +19,7 @@ internal sealed unsafe class GpuTexture
     private int version = -1;
     private TextureFilter filter;
     private TextureWrap wrap;
+    private bool mipMaps;
 
     public uint Id => native.Id;
 
@@ -33,15 +34,17 @@ internal sealed unsafe class GpuTexture
         return g;
     }
 
-    public uint Sync(Texture2D texture)
+    public uint Sync(Texture2D texture, bool allowMipMaps)
     {
-        if (texture.Version == version && native.Id != 0)
+        bool wantMips = texture.MipMaps && allowMipMaps;
+        if (texture.Version == version && native.Id != 0 && wantMips == mipMaps)
         {
             if (texture.Filter != filter || texture.Wrap != wrap) ApplySampling(texture);
             return native.Id;
         }
+        if (native.Id != 0 && wantMips != mipMaps) Release(); // levels cannot be taken away from a texture
         version = texture.Version;
-        bool mips = texture.Filter != TextureFilter.Point && IsPowerOfTwo(texture.Width) && IsPowerOfTwo(texture.Height);
+        bool mips = wantMips && texture.Filter != TextureFilter.Point && IsPowerOfTwo(texture.Width) && IsPowerOfTwo(texture.Height);
         fixed (Color32* pixels = texture.Pixels)
         {
             if (native.Id != 0 && native.Width == texture.Width && native.Height == texture.Height)
@@ -64,6 +67,7 @@ internal sealed unsafe class GpuTexture
             }
         }
         if (mips) RL.Raylib.GenTextureMipmaps(ref native);
+        mipMaps = wantMips;
         ApplySampling(texture);
         return native.Id;
     }

@@ -15,7 +15,7 @@ internal sealed unsafe class ShaderProgram
 
     public int Mvp, Model, NormalMatrix, CameraPos, LightDir0, LightColor0, LightDir1, LightColor1, Ambient;
     public int FogParams, FogColor, ShadowMatrix, ShadowParams, Additive;
-    public int Color, SpecColor, Shininess, Intensity, BumpScale, EmissionColor, MainST, OverlayST, DetailST;
+    public int Color, SpecColor, Shininess, Intensity, BumpScale, EmissionColor, MainST, OverlayST, DetailST, Lumps;
     public readonly int[] Samplers = new int[5];
 
     /// <summary>The camera pass whose scene uniforms this program last received.</summary>
@@ -55,6 +55,7 @@ internal sealed unsafe class ShaderProgram
         p.MainST = Loc(native, "_MainTex_ST");
         p.OverlayST = Loc(native, "_OverlayTex_ST");
         p.DetailST = Loc(native, "_DetailTex_ST");
+        p.Lumps = Loc(native, "_Lumps");
         for (int i = 0; i < p.Samplers.Length; i++) p.Samplers[i] = Loc(native, "texture" + i);
         // Samplers never change unit: set them once.
         RL.Rlgl.EnableShader(native.Id);

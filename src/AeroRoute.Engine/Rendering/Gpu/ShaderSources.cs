@@ -14,6 +14,8 @@ internal enum ShaderFeatures
     SoftShadows = 1 << 6,
     Fog = 1 << 7,
     Emission = 1 << 8,
+    /// <summary>Particles without a texture: break the procedural disc into lumps ("_Lumps").</summary>
+    Lumps = 1 << 9,
 }
 
 /// <summary>
@@ -36,6 +38,7 @@ internal static class ShaderSources
         if ((f & ShaderFeatures.SoftShadows) != 0) sb.Append("#define SOFT_SHADOWS\n");
         if ((f & ShaderFeatures.Fog) != 0) sb.Append("#define FOG\n");
         if ((f & ShaderFeatures.Emission) != 0) sb.Append("#define EMISSION\n");
+        if ((f & ShaderFeatures.Lumps) != 0) sb.Append("#define LUMPS\n");
         return sb.ToString();
     }
 
@@ -298,20 +301,34 @@ void main()
 }
 ";
 
+    // A sprite texture costs more per pixel than everything else in a software rasteriser's particle pass, so a
+    // particle material without one draws a soft disc computed from the texture coordinates (optionally lumpy,
+    // the lumps turning with each particle's rotation).
     public const string ParticleFragment = @"
 in vec2 vUv;
 in vec4 vColor;
 in float vFog;
 uniform sampler2D texture0;
 uniform vec4 _Color;
+uniform float _Lumps;
 uniform vec3 fogColor;
 uniform float additive;
 out vec4 finalColor;
 void main()
 {
+#ifdef MAIN_TEX
     vec4 c = texture(texture0, vUv) * vColor * _Color;
     // Round sprites are drawn on a triangle larger than the sprite: nothing outside its square.
     c.a *= step(0.0, vUv.x) * step(vUv.x, 1.0) * step(0.0, vUv.y) * step(vUv.y, 1.0);
+#else
+    vec2 d = vUv - 0.5;
+    float a = clamp(1.0 - 2.0 * length(d), 0.0, 1.0);
+    a = a * a * (3.0 - 2.0 * a);
+#ifdef LUMPS
+    a *= clamp(1.0 + _Lumps * (0.5 * sin(vUv.x * 10.0 + 1.3) * sin(vUv.y * 8.0 + 0.4) + 0.35 * sin((vUv.x - vUv.y) * 13.0)), 0.0, 2.0);
+#endif
+    vec4 c = vec4(vColor.rgb * _Color.rgb, vColor.a * _Color.a * a);
+#endif
     vec3 fogged = additive > 0.5 ? c.rgb * vFog : mix(fogColor, c.rgb, vFog);
     finalColor = vec4(fogged, c.a);
 }
