@@ -88,14 +88,14 @@ public sealed class CircuitPilot : IInputSource
                 break;
             case Phase.Downwind:
                 throttleTarget = SpeedThrottle(speed, 78f, 0.6f);
-                targetNose = HoldAltitude(height, climb, 300f, 8f);
+                targetNose = HoldAltitude(height, climb, 250f, 8f);
                 // Fly south, 2.2 km east of the runway, until well past the threshold.
                 targetBank = Steer(heading, 180f + Math.Clamp((p.X - (threshold.X + 2700f)) * 0.02f, -25f, 25f), 25f);
                 if (p.Z < threshold.Y - 3600f) phase = Phase.Base;
                 break;
             case Phase.Base:
                 throttleTarget = SpeedThrottle(speed, 76f, 0.55f);
-                targetNose = HoldAltitude(height, climb, 260f, 6f);
+                targetNose = HoldAltitude(height, climb, 200f, 6f);
                 // A right turn all the way round to the runway heading.
                 targetBank = MathF.Abs(DeltaHeading(heading, 0f)) < 40f ? Steer(heading, 0f, 25f) : 25f;
                 if (MathF.Abs(DeltaHeading(heading, 0f)) < 10f) phase = Phase.Final;
@@ -103,17 +103,20 @@ public sealed class CircuitPilot : IInputSource
             case Phase.Final:
             {
                 float distance = threshold.Y + 250f - p.Z; // aim 250 m past the threshold
-                float glide = MathF.Max(0f, distance * 0.052f); // a 3-degree path
+                float glide = distance * 0.052f; // a 3-degree path, on into the runway past the aim point
                 throttleTarget = SpeedThrottle(speed, 72f, 0.5f);
-                targetNose = HoldAltitude(height, climb, glide, 5f, vsGain: 0.6f);
-                float track = Math.Clamp(-(p.X - threshold.X) * 0.06f - v.X * 0.6f, -20f, 20f);
-                targetBank = Steer(heading, track, 15f);
-                if (height < 10f) phase = Phase.Flare;
+                // Follow the path down: its own sink rate plus a correction towards it.
+                targetNose = HoldAltitude(height, climb, glide, 7f, vsGain: 1.2f, feedForward: -speed * 0.052f);
+                float offset = p.X - threshold.X;
+                float track = Math.Clamp(-offset * 0.08f - v.X * 0.8f, -35f, 35f);
+                targetBank = Steer(heading, track, MathF.Abs(offset) > 60f ? 25f : 12f);
+                if (height < 6f && distance < 900f) phase = Phase.Flare;
                 break;
             }
             case Phase.Flare:
                 throttleTarget = 0f;
-                targetNose = Math.Clamp(2f - climb * 2f, 0f, 6f);
+                // Hold a gentle sink until the wheels touch.
+                targetNose = Math.Clamp((-1.2f - climb) * 1.5f + 1f, -3f, 6f);
                 targetBank = Steer(heading, Math.Clamp(-(p.X - threshold.X) * 0.05f, -5f, 5f), 5f);
                 if (a.IsGrounded) phase = Phase.Rollout;
                 break;
@@ -143,10 +146,10 @@ public sealed class CircuitPilot : IInputSource
         }
     }
 
-    private static float HoldAltitude(float height, float climb, float target, float limit, float vsGain = 0.4f)
+    private static float HoldAltitude(float height, float climb, float target, float limit, float vsGain = 0.4f, float feedForward = 0f)
     {
-        float wantedClimb = Math.Clamp((target - height) * 0.12f, -12f, 12f);
-        return Math.Clamp((wantedClimb - climb) * vsGain + 1.5f, -limit, limit);
+        float wantedClimb = Math.Clamp((target - height) * 0.12f, -8f, 12f) + feedForward;
+        return Math.Clamp((wantedClimb - climb) * vsGain + 1.0f, -limit, limit);
     }
 
     private static float SpeedThrottle(float speed, float target, float trim) => Math.Clamp(trim + (target - speed) * 0.05f, 0.05f, 1f);

@@ -15,6 +15,8 @@ public sealed class IslandMap
     public const float AirportElevation = AirportLayout.Elevation;
     /// <summary>Width of the band around the airport in which the ground blends from flat to natural.</summary>
     public const float AirportBlend = 450f;
+    /// <summary>How far south of the thresholds the approach funnels reach.</summary>
+    public const float ApproachLength = 7000f;
 
     private readonly Noise2D noise;
     private readonly Noise2D detail;
@@ -106,7 +108,31 @@ public sealed class IslandMap
 
         // The airport sits on a plateau a little above the sea, blended into the hills around it.
         float flat = SmoothStep(AirportBlend, 0f, AirportLayout.Area.DistanceOutside(x, z));
-        return Lerp(h, AirportElevation, flat);
+        return MathF.Min(Lerp(h, AirportElevation, flat), ApproachCeiling(x, z));
+    }
+
+    /// <summary>
+    /// The ground under the approaches from the south stays below a gentle slope up from each threshold, widening
+    /// with distance, so a normal three-degree approach never meets a hill.
+    /// </summary>
+    private static float ApproachCeiling(float x, float z)
+    {
+        float ceiling = float.MaxValue;
+        var p = new Vector2(x, z);
+        foreach (var runway in AirportLayout.Runways)
+        {
+            Vector2 outward = -runway.Strip.Along;
+            Vector2 rel = p - runway.StartEnd;
+            float d = Vector2.Dot(rel, outward);
+            if (d < 0f || d > ApproachLength) continue;
+            float lateral = MathF.Abs(Vector2.Dot(rel, runway.Strip.Across));
+            float halfWidth = 220f + d * 0.16f;
+            float slope = AirportElevation + MathF.Max(0f, d - 250f) * 0.03f;
+            // Outside the funnel, and towards its far end, the ceiling rises away so the hills keep their shape.
+            float rise = 400f * SmoothStep(halfWidth, halfWidth + 350f, lateral) + 600f * SmoothStep(ApproachLength * 0.75f, ApproachLength, d);
+            ceiling = MathF.Min(ceiling, slope + rise);
+        }
+        return ceiling;
     }
 
     private float Massif(float x, float z, float wx, float wz, Vector2 centre, float radius, float height)
