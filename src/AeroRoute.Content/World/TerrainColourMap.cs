@@ -5,8 +5,9 @@ namespace AeroRoute.Content.World;
 
 /// <summary>
 /// The island's ground colours as one texture over the whole map: the palette evaluated every 21 m, finer than the
-/// 31 m height grid (768 texels keep it at 2.25 MB; 1024 would be sharper for almost twice that). Every level of detail of the terrain reads the same texture, so colours do not jump when
-/// a chunk switches level, and field edges, beaches and wood borders stay sharper than vertex colours could draw them.
+/// 31 m height grid (768 texels keep it at 2.25 MB; 1024 would be sharper for almost twice that). Every level of
+/// detail of the terrain reads the same texture, so colours do not jump when a chunk switches level, and field
+/// edges, beaches and wood borders stay sharper than vertex colours could draw them.
 /// </summary>
 public static class TerrainColourMap
 {
