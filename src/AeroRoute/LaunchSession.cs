@@ -1,5 +1,6 @@
 using AeroRoute.Engine;
 using AeroRoute.Engine.UI;
+using AeroRoute.Game.Flow;
 
 namespace AeroRoute;
 
@@ -13,6 +14,9 @@ public sealed class LaunchSession
     private SceneObject? loadingScreen;
     private bool screenshotRequested;
     private bool screenshotDone;
+    private StreamWriter? telemetry;
+    private StreamWriter? events;
+    private FlightRecorder? recorder;
 
     public LaunchSession(GameHost host, LaunchOptions options)
     {
@@ -27,6 +31,7 @@ public sealed class LaunchSession
     /// <summary>Shows a loading screen this frame and builds the scene behind it over the next frames.</summary>
     public void Begin(string scene)
     {
+        StartRecorder();
         if (host.Renderer.HasWindow)
         {
             var canvas = UiFactory.Canvas(host, "Loading");
@@ -70,5 +75,39 @@ public sealed class LaunchSession
         if (!ok) ExitCode = 1;
     }
 
-    public void End() { }
+    /// <summary>Opens the flight-data files; the recorder survives scene loads and follows every new aircraft.</summary>
+    private void StartRecorder()
+    {
+        if (options.TelemetryFile == null && options.EventsFile == null) return;
+        telemetry = Open(options.TelemetryFile);
+        events = Open(options.EventsFile);
+        var obj = new SceneObject(host, "Flight Recorder");
+        obj.DontDestroyOnLoad();
+        recorder = obj.AddComponent<FlightRecorder>();
+        recorder.Open(telemetry, events);
+    }
+
+    private StreamWriter? Open(string? path)
+    {
+        if (path == null) return null;
+        try
+        {
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir != null) Directory.CreateDirectory(dir);
+            return new StreamWriter(path, false, new System.Text.UTF8Encoding(false), 1 << 16);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            host.Log.Error($"Cannot write '{path}': {e.Message}");
+            ExitCode = 1;
+            return null;
+        }
+    }
+
+    public void End()
+    {
+        recorder?.Flush();
+        telemetry?.Dispose();
+        events?.Dispose();
+    }
 }

@@ -123,6 +123,7 @@ public static class Shapes
     public static void Ellipsoid(MeshData m, Vector3 centre, Vector3 radii, int rings, int segments, Color32 color)
     {
         int first = m.VertexCount;
+        var outward = new List<Vector3>((rings + 1) * (segments + 1));
         for (int r = 0; r <= rings; r++)
         {
             float v = r / (float)rings;
@@ -135,6 +136,7 @@ public static class Shapes
                 Vector3 p = centre + dir * radii;
                 Vector3 n = new(dir.X / radii.X, dir.Y / radii.Y, dir.Z / radii.Z);
                 m.AddVertex(p, n, new Vector2(u, v), color);
+                outward.Add(n);
             }
         }
         int stride = segments + 1;
@@ -143,9 +145,9 @@ public static class Shapes
             for (int s = 0; s < segments; s++)
             {
                 int a = first + r * stride + s, b = a + 1, c = a + stride + 1, d = a + stride;
-                Vector3 outward = m.Normals[a] + m.Normals[c];
-                AddTriangleFacing(m, a, b, c, outward);
-                AddTriangleFacing(m, a, c, d, outward);
+                Vector3 o = outward[a - first] + outward[c - first];
+                AddTriangleFacing(m, a, b, c, o);
+                AddTriangleFacing(m, a, c, d, o);
             }
         }
     }
@@ -187,11 +189,15 @@ public static class Shapes
         return pts;
     }
 
-    /// <summary>A triangle whose front faces along outward.</summary>
+    /// <summary>
+    /// A triangle whose front faces along outward, given in the shape's own frame (before the placement): the
+    /// vertices are stored placed, so the direction is placed too before the two are compared.
+    /// </summary>
     public static void AddTriangleFacing(MeshData m, int a, int b, int c, Vector3 outward)
     {
         var pa = m.Positions[a];
-        if (Vector3.Dot(Vector3.Cross(m.Positions[b] - pa, m.Positions[c] - pa), outward) < 0f) m.AddTriangle(a, c, b);
+        Vector3 placedOutward = Vector3.TransformNormal(outward, m.Placement);
+        if (Vector3.Dot(Vector3.Cross(m.Positions[b] - pa, m.Positions[c] - pa), placedOutward) < 0f) m.AddTriangle(a, c, b);
         else m.AddTriangle(a, b, c);
     }
 

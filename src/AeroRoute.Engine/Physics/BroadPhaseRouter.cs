@@ -27,18 +27,30 @@ internal sealed class BroadPhaseRouter : IBroadPhaseFilter, INarrowPhaseFilter
 
     public BroadPhaseRouter(PhysicsWorld owner) => this.owner = owner;
 
-    public void BeginStep()
+    private float stepDt;
+
+    public void BeginStep(float dt)
     {
+        stepDt = dt;
         Triggers.BeginStep();
         Contacts.BeginStep();
     }
 
-    /// <summary>Every contact Jitter2 finds between two shapes: noted for the events, kept as it is.</summary>
+    /// <summary>
+    /// Every contact Jitter2 finds between two shapes: noted for the events, kept as it is. A contact still apart but
+    /// closing within this step counts as a touch too: continuous collision stops a fast body on such a speculative
+    /// contact, a hair short of the surface, and that impact must not go unreported.
+    /// </summary>
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
-        if (-penetration <= PhysicsWorld.ContactSlop && shapeA is ColliderShape a && shapeB is ColliderShape b)
-            // The normal pushes B along it and A against it.
-            RecordContact(a.Owner, b.Owner, ((pointA + pointB) * 0.5f).ToV(), -normal.ToV(), -penetration);
+        if (shapeA is ColliderShape a && shapeB is ColliderShape b)
+        {
+            float separation = -penetration;
+            // The normal pushes B along it and A against it: A moving along it, or B against it, closes the gap.
+            float closing = JVector.Dot(shapeA.RigidBody.Velocity - shapeB.RigidBody.Velocity, normal);
+            if (separation <= PhysicsWorld.ContactSlop + MathF.Max(0f, closing) * stepDt)
+                RecordContact(a.Owner, b.Owner, ((pointA + pointB) * 0.5f).ToV(), -normal.ToV(), separation);
+        }
         return true;
     }
 

@@ -118,7 +118,7 @@ public sealed partial class PhysicsWorld : IDisposable
         Sync();
         if (world == null) return;
         PrepareBodies(dt);
-        router.BeginStep();
+        router.BeginStep(dt);
         world.Step(dt, false);
         FinishBodies(dt);
         ReportEvents();
@@ -133,6 +133,9 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             var rb = bodies[i];
             if (rb.jbody == null || rb.Interpolation != RigidBodyInterpolation.Interpolate) continue;
+            // Moved by game code since the last drawn pose (a frame may pass without a physics step): that is a
+            // teleport, not something to paint over.
+            if (rb.Transform.Version != rb.writtenVersion) PushTransform(rb);
             Vector3 p = Vector3.Lerp(rb.previousPosition, rb.currentPosition, alpha);
             Quaternion q = Quaternion.Slerp(rb.previousRotation, rb.currentRotation, alpha);
             rb.Transform.SetPositionAndRotation(p, q);

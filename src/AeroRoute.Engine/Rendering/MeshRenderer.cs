@@ -1,7 +1,10 @@
 namespace AeroRoute.Engine;
 
-/// <summary>Draws a mesh with the object's transform, one material per sub-mesh.</summary>
-public class MeshRenderer : Renderer
+/// <summary>
+/// Draws a mesh with the object's transform, one material per sub-mesh. Its vertices can also shape a convex
+/// collider fitted to what is drawn (a piece breaking off a wreck).
+/// </summary>
+public class MeshRenderer : Renderer, IMeshPointSource
 {
     [SceneSet] private Mesh? mesh;
 
@@ -17,6 +20,11 @@ public class MeshRenderer : Renderer
     {
         if (mesh == null) return new Bounds { Center = Transform.Position };
         return mesh.Bounds.Transformed(Transform.LocalToWorldMatrix);
+    }
+
+    public void GetLocalPoints(List<System.Numerics.Vector3> into)
+    {
+        if (mesh != null) into.AddRange(mesh.Vertices);
     }
 
     internal override int DrawCount => mesh == null ? 0 : mesh.SubMeshCount;

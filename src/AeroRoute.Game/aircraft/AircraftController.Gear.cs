@@ -16,6 +16,8 @@ public sealed partial class AircraftController
 
     private void UpdateLandingGear(bool gear, float dt)
     {
+        // Looked up when needed: the animation may be added after the flight model.
+        if (gear && !gearAnimation.Alive()) gearAnimation = GetComponent<Animation>();
         if (gear && gearAnimation != null && !gearAnimation.IsPlaying() && groundDist > 1f && gearAnimation.Clip != null)
         {
             var state = gearAnimation[gearAnimation.Clip.Name];

@@ -52,4 +52,23 @@ public class ContinuousCollisionTests
         t.Steps(30);
         Assert.True(dart.Position.Z < 100f, $"went through to {dart.Position.Z}");
     }
+
+    [Theory]
+    [InlineData(40f)]
+    [InlineData(120f)]
+    [InlineData(300f)]
+    public void AFastBodyStoppedShortOfAWallStillReportsTheImpact(float speed)
+    {
+        // Continuous collision stops a fast body on a contact a hair before the surface; that is still a hit.
+        using var t = new TestHost();
+        PhysicsKit.Box(t.Host, "Wall", new Vector3(0, 0, 30), new Vector3(10, 10, 2));
+        var dart = PhysicsKit.DynamicBox(t.Host, "Dart", new Vector3(0, 0, 0), new Vector3(3, 2.6f, 18));
+        dart.ContinuousCollision = true;
+        dart.UseGravity = false;
+        dart.Velocity = new Vector3(0, 0, speed);
+        var log = dart.SceneObject.AddComponent<EventLog>();
+        t.Steps(60);
+        Assert.True(dart.Position.Z < 30f, $"went through to {dart.Position.Z}");
+        Assert.Equal("begin Dart>Wall", log.First("begin"));
+    }
 }

@@ -233,6 +233,21 @@ public class RigidBodyTests
         Assert.Equal(physicsX, probe.SeenX, 1e-5f);
     }
 
+    [Fact]
+    public void MovingAnInterpolatedBodysTransformTeleportsItEvenWithoutAStepBetween()
+    {
+        using var t = new TestHost();
+        var rb = FloatingBall(t);
+        rb.Interpolation = RigidBodyInterpolation.Interpolate;
+        t.Steps(3);
+        rb.Transform.Position = new Vector3(100f, 50f, 0f);
+        t.Frame(PhysicsKit.Dt * 0.25f); // a frame without a physics step must not paint the old pose over it
+        Assert.Equal(100f, rb.Transform.Position.X, 1e-3f);
+        t.Frame(PhysicsKit.Dt);
+        Assert.Equal(100f, rb.Position.X, 1e-3f);
+        Assert.Equal(50f, rb.Position.Y, 1e-3f);
+    }
+
     private sealed class PoseProbe : Component
     {
         public float SeenX;

@@ -65,9 +65,9 @@ public sealed class AircraftFixture : IDisposable
             LeftWing = Box(colliders, "LeftWing", new Vector3(-9f, 1.6f, 0f), new Vector3(14f, 0.4f, 3f));
             RightWing = Box(colliders, "RightWing", new Vector3(9f, 1.6f, 0f), new Vector3(14f, 0.4f, 3f));
             BackFuselage = Box(colliders, "BackFuselage", new Vector3(0f, 1.8f, -11f), new Vector3(2f, 2f, 4f));
-            NoseWheel = Wheel(colliders, "NoseWheel", new Vector3(0f, -1.2f, 6f));
-            LeftWheel = Wheel(colliders, "LeftWheel", new Vector3(-2f, -1.2f, -1f));
-            RightWheel = Wheel(colliders, "RightWheel", new Vector3(2f, -1.2f, -1f));
+            NoseWheel = Wheel(colliders, "NoseWheel", new Vector3(0f, -1.5f, 6f));
+            LeftWheel = Wheel(colliders, "LeftWheel", new Vector3(-2f, -1.5f, -1f));
+            RightWheel = Wheel(colliders, "RightWheel", new Vector3(2f, -1.5f, -1f));
             // Inertia of a long, wide, light airframe: the flight model's torques are tuned against it.
             Body.InertiaTensor = new Vector3(8f, 10f, 4f);
 

@@ -61,7 +61,8 @@ public class GearSurfaceTests
             for (int i = 0; i < 150; i++) f.Step();
             Assert.False(anim.IsPlaying());
             Assert.False(f.Controller.GearDown);
-            Assert.Equal(0f, f.NoseWheel.Radius);
+            f.Controller.Move(Dt, 0f, 0f, 0f, 0f, false, false, false);
+            Assert.Equal(0f, f.NoseWheel.Radius); // a retracted gear touches nothing
             Assert.False(f.Controller.IsGrounded);
 
             f.Controller.Move(Dt, 0f, 0f, 0f, 0f, false, false, true); // extend
@@ -90,7 +91,7 @@ public class GearSurfaceTests
     public void TheNoseWheelSteersHardAtAStandstillAndBarelyAtTakeOffSpeed()
     {
         using var f = new AircraftFixture();
-        f.Step();
+        f.Step(50); // settle on the wheels
         f.Input.Suspended = true;
         for (int i = 0; i < 100; i++) f.Controller.Move(Dt, 0f, 0f, 1f, 0f, false, false, false);
         Assert.Equal(70f, f.NoseWheel.SteerAngle, 1); // 40 degrees a second up to the target

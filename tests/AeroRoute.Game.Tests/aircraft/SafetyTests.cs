@@ -14,7 +14,8 @@ public class WarningTests
     private static AircraftFixture Flying(float height, float speed, Quaternion? rotation = null, int groundLayer = Layers.Terrains,
         Action<AircraftController>? configure = null)
     {
-        var f = new AircraftFixture(configure: configure, groundLayer: groundLayer);
+        // Born in the air: standing on terrain with the wheels would already be a crash.
+        var f = new AircraftFixture(height: height, configure: configure, groundLayer: groundLayer);
         f.Fly(height, speed, rotation);
         f.Input.Suspended = true;
         f.Warnings.Received.Clear();
@@ -60,7 +61,7 @@ public class WarningTests
         f.Controller.GearDown = gearDown;
         f.Controller.GroundDist = 15f;
         f.Controller.ForwardSpeed = 60f;
-        for (int i = 0; i < 50; i++) f.Controller.CheckForEmergencies(Dt); // the probe runs once a second
+        for (int i = 0; i < 40; i++) f.Controller.CheckForEmergencies(Dt); // the probe runs at once, then once a second
         if (expected is W w) Assert.Equal(new[] { w }, f.Warnings.Received);
         else Assert.Empty(f.Warnings.Received);
     }
@@ -71,19 +72,21 @@ public class WarningTests
         using var f = Flying(150f, 60f, Mathf.Euler(90f, 0f, 0f));
         f.Controller.GroundDist = 100f;
         f.Controller.ForwardSpeed = 60f;
-        for (int i = 0; i < 50; i++) f.Controller.CheckForEmergencies(Dt); // one second
+        for (int i = 0; i < 45; i++) f.Controller.CheckForEmergencies(Dt);
         Assert.Equal(1, f.Warnings.Count(W.PullUp));
+        for (int i = 0; i < 10; i++) f.Controller.CheckForEmergencies(Dt); // a second after the first probe
+        Assert.Equal(2, f.Warnings.Count(W.PullUp));
 
         using var slow = Flying(150f, 9f, Mathf.Euler(90f, 0f, 0f));
         slow.Controller.GroundDist = 100f;
         slow.Controller.ForwardSpeed = 9f;
-        for (int i = 0; i < 50; i++) slow.Controller.CheckForEmergencies(Dt);
+        for (int i = 0; i < 60; i++) slow.Controller.CheckForEmergencies(Dt);
         Assert.DoesNotContain(W.PullUp, slow.Warnings.Received);
 
         using var low = Flying(150f, 60f, Mathf.Euler(90f, 0f, 0f));
         low.Controller.GroundDist = 4f;
         low.Controller.ForwardSpeed = 60f;
-        for (int i = 0; i < 50; i++) low.Controller.CheckForEmergencies(Dt);
+        for (int i = 0; i < 60; i++) low.Controller.CheckForEmergencies(Dt);
         Assert.DoesNotContain(W.PullUp, low.Warnings.Received);
     }
 
@@ -173,6 +176,7 @@ public class CrashTests
     {
         using var f = FlyInto(new Vector3(0f, 33f, 30f), new Vector3(6f, 6f, 2f), new Vector3(0f, 0f, 40f));
         for (int i = 0; i < 60 && f.Controller.Crashed == null; i++) f.Step();
+        Assert.Empty(f.Test.Errors);
         Assert.Equal("You hit an object with the fuselage!", f.Controller.Crashed);
         Assert.False(f.ParentColliders.SceneObject.ActiveSelf);
     }

@@ -27,6 +27,10 @@ public class AircraftSoundsTests
             sounds.m_randomFlightSounds = new[] { Tone("creak", 0.5f) };
             configure?.Invoke(sounds);
         });
+        // The alarm fades in real time, read from the main camera's frame clock.
+        var camera = f.Host.CreateObject("Main Camera");
+        camera.Tag = AeroRoute.Game.Common.Useful.MainCameraTag;
+        camera.AddComponent<AeroRoute.Game.Common.RealDTUpdate>();
         f.Step();
         f.Input.Suspended = true;
         return (f, sounds!);

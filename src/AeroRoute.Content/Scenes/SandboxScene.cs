@@ -1,0 +1,62 @@
+using System.Numerics;
+using AeroRoute.Content.Aircraft;
+using AeroRoute.Content.Aircraft.Transport;
+using AeroRoute.Content.Scenes.Sandbox;
+using AeroRoute.Content.World;
+using AeroRoute.Engine;
+using AeroRoute.Game.Common;
+using AeroRoute.Game.Presentation;
+
+namespace AeroRoute.Content.Scenes;
+
+/// <summary>
+/// Free flight over the island: the world, the chase camera, the display and the default aircraft on the
+/// threshold of runway 36L, ready to go.
+/// </summary>
+public static class SandboxScene
+{
+    public const string Name = "sandbox";
+
+    private static AircraftAssets? assets;
+
+    /// <summary>One set of aircraft meshes, materials and sounds per process: every flight shares it.</summary>
+    public static AircraftAssets Assets(Log log) => assets ??= new AircraftAssets(log);
+
+    public static IEnumerator<float> Build(Scene scene)
+    {
+        var host = GameHost.Current;
+        var aircraftAssets = Assets(host.Log);
+        var preload = aircraftAssets.Preload();
+
+        IslandWorld? world = null;
+        var steps = IslandWorld.BuildSteps(null, w => world = w);
+        while (steps.MoveNext()) yield return steps.Current * 0.9f;
+        while (!preload.IsCompleted)
+        {
+            preload.Wait(5);
+            yield return 0.9f;
+        }
+
+        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        camera.NearClip = 0.5f;
+        IslandWorld.ApplyAtmosphere(camera);
+        cameraObject.AddComponent<RealDTUpdate>();
+        cameraObject.AddComponent<AudioListener>();
+        var follow = cameraObject.AddComponent<SmoothFollow>();
+        world!.ConnectCamera(follow);
+
+        var hud = new FlightHud(host);
+        var flight = new SceneObject("Sandbox").AddComponent<SandboxFlight>();
+        flight.AircraftTemplate = TransportAircraft.CreateTemplate(aircraftAssets);
+        flight.Follow = follow;
+        flight.Hud = hud;
+        flight.World = world;
+        flight.StandingHeight = TransportLayout.StandingHeight;
+        flight.ChaseDistance = TransportAircraft.ChaseDistance;
+        flight.ChaseHeight = TransportAircraft.ChaseHeight;
+        cameraObject.Transform.Position = IslandWorld.RunwayStart.Position + new Vector3(0f, 9f, -40f);
+        yield return 1f;
+    }
+}
