@@ -3,6 +3,7 @@ using AeroRoute.Content.World;
 using AeroRoute.Content.World.Airport;
 using AeroRoute.Engine;
 using AeroRoute.Engine.Tests;
+using AeroRoute.Game.Presentation;
 
 namespace AeroRoute.Game.Tests.World;
 
@@ -135,6 +136,33 @@ public class IslandWorldTests : IClassFixture<IslandWorldFixture>
         Assert.True(limit.SceneObject.GetComponent<BoxCollider>()!.IsTrigger);
         Assert.Equal(IslandWorld.HeightLimit, limit.HeightLimit, 1);
         Assert.Equal(IslandWorld.HeightWarningDistance, limit.m_warningDistance);
+    }
+
+    [Fact]
+    public void Rolling_over_the_grass_strip_shakes_the_connected_camera_and_leaving_it_stops()
+    {
+        var cameraObject = new SceneObject("Chase camera");
+        var follow = cameraObject.AddComponent<SmoothFollow>();
+        f.World.ConnectCamera(follow);
+        var strip = AirportLayout.GrassStrip;
+        var body = new SceneObject("Rolling body");
+        body.Transform.Position = new Vector3(strip.Centre.X, AirportLayout.SurfaceHeight + 1.5f, strip.Centre.Y);
+        body.AddComponent<BoxCollider>().Size = new Vector3(2f, 1f, 4f);
+        var rb = body.AddComponent<RigidBody>();
+        rb.UseGravity = false;
+        f.Test.Frame(0.02f);
+        rb.Velocity = new Vector3(0f, 0f, 20f);
+        for (int i = 0; i < 10; i++) f.Test.Frame(0.02f);
+        Assert.True(follow.CurrentRoadSettings.isShaking);
+        // 8 m of strip between impulses: at 20 m/s, one every 0.4 s.
+        Assert.Equal(0.4f, follow.CurrentRoadSettings.roadBumpinessTime, 0.05f);
+
+        rb.Position = new Vector3(strip.Centre.X + 300f, AirportLayout.SurfaceHeight + 1.5f, strip.Centre.Y);
+        for (int i = 0; i < 5; i++) f.Test.Frame(0.02f);
+        Assert.False(follow.CurrentRoadSettings.isShaking);
+        f.Test.Host.DestroyNow(body);
+        f.Test.Host.DestroyNow(cameraObject);
+        f.World.GrassStripRoughness!.m_smoothFollow = null;
     }
 
     [Fact]

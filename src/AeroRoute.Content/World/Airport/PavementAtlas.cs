@@ -21,6 +21,11 @@ public sealed class PavementAtlas
     /// <summary>Length of the end tile (threshold bars, designator, first dash) and of each touchdown-zone tile.</summary>
     public const float EndLength = 120f, ZoneLength = 150f;
     public const float ApronTile = 40f, GrassTileLength = 50f, HoldLength = 10f;
+    /// <summary>
+    /// Along resolution of the touchdown-zone tiles: coarser than the end tiles' (the markings there are big), so
+    /// every tile fits two columns and the atlas stays at 512 × 2048.
+    /// </summary>
+    private const float ZoneMetresPerPixel = 0.45f;
 
     public static readonly Color PaintWhite = new(0.93f, 0.93f, 0.90f);
     public static readonly Color PaintYellow = new(0.95f, 0.74f, 0.12f);
@@ -128,7 +133,7 @@ public sealed class PavementAtlas
     private static TilePlan ZonePlan(string name, int stripes, float rubber)
     {
         float w = ReferenceRunwayWidth;
-        var p = new TilePlan(name, w, ZoneLength, 0.4f, Asphalt(0.23f, rubber, w));
+        var p = new TilePlan(name, w, ZoneLength, ZoneMetresPerPixel, Asphalt(0.23f, rubber, w));
         RunwayEdges(p, w);
         CentreDashes(p, w, ZoneLength);
         for (int i = 0; i < stripes; i++)
@@ -143,7 +148,7 @@ public sealed class PavementAtlas
     private static TilePlan AimPlan()
     {
         float w = ReferenceRunwayWidth;
-        var p = new TilePlan("aim", w, ZoneLength, 0.4f, Asphalt(0.23f, 1f, w));
+        var p = new TilePlan("aim", w, ZoneLength, ZoneMetresPerPixel, Asphalt(0.23f, 1f, w));
         RunwayEdges(p, w);
         CentreDashes(p, w, ZoneLength);
         p.Rect(w * 0.5f + 9f, 30f, w * 0.5f + 15f, 75f, PaintWhite);
@@ -202,7 +207,7 @@ public sealed class PavementAtlas
     /// <summary>Concrete slabs; a stand adds a yellow lead-in line running across (west to east) and a stop bar near the west edge.</summary>
     private static TilePlan ApronPlan(string name, bool stand, bool stop)
     {
-        var p = new TilePlan(name, ApronTile, ApronTile, ApronTile / ColumnWidth, Concrete());
+        var p = new TilePlan(name, ApronTile, ApronTile, 0.25f, Concrete());
         if (stand) p.Rect(0f, ApronTile * 0.5f - 0.2f, ApronTile, ApronTile * 0.5f + 0.2f, PaintYellow);
         if (stop) p.Rect(8f, ApronTile * 0.5f - 5f, 8.5f, ApronTile * 0.5f + 5f, PaintYellow);
         return p;
