@@ -7,8 +7,9 @@ using AeroRoute.Game.Aircraft;
 namespace AeroRoute.Tools;
 
 /// <summary>
-/// A simple autopilot that flies a right-hand circuit of runway 36L through the pilot's axes, and writes every change
-/// of those axes as an input-script line. Replayed, the script flies the same circuit (the game is deterministic).
+/// A simple autopilot that flies a right-hand circuit of runway 36L through the pilot's axes (with the gear down all
+/// the way, as a training circuit is flown), and writes every change of those axes as an input-script line. Replayed,
+/// the script flies the same circuit: the game is deterministic.
 /// </summary>
 public sealed class CircuitPilot : IInputSource
 {
@@ -20,8 +21,6 @@ public sealed class CircuitPilot : IInputSource
     private readonly StringBuilder script = new();
     private readonly Dictionary<string, float> last = new();
     private Phase phase;
-    private float lastClock;
-    private float gearTimer = -1f;
 
     public CircuitPilot(GameHost host, Vector2 threshold, float fieldElevation)
     {
@@ -39,19 +38,16 @@ public sealed class CircuitPilot : IInputSource
     {
         float clock = (float)gameTime;
         var a = host.FindObjectOfType<AircraftController>();
-        float roll = 0f, pitch = 0f, yaw = 0f, throttle = 0f, brakes = 0f, gear = 0f;
-        if (a != null && a.Body != null && a.Crashed == null)
-            Fly(a, clock - lastClock, ref roll, ref pitch, ref yaw, ref throttle, ref brakes, ref gear);
-        lastClock = clock;
+        float roll = 0f, pitch = 0f, yaw = 0f, throttle = 0f, brakes = 0f;
+        if (a != null && a.Body != null && a.Crashed == null) Fly(a, ref roll, ref pitch, ref yaw, ref throttle, ref brakes);
         Set(state, clock, "Roll", roll);
         Set(state, clock, "Pitch", pitch);
         Set(state, clock, "Yaw", yaw);
         Set(state, clock, "Throttle", throttle);
         Set(state, clock, "Brakes", brakes);
-        Set(state, clock, "Gear", gear);
     }
 
-    private void Fly(AircraftController a, float dt, ref float roll, ref float pitch, ref float yaw, ref float throttle, ref float brakes, ref float gear)
+    private void Fly(AircraftController a, ref float roll, ref float pitch, ref float yaw, ref float throttle, ref float brakes)
     {
         var t = a.Transform;
         Vector3 p = t.Position;
@@ -90,7 +86,7 @@ public sealed class CircuitPilot : IInputSource
                 throttleTarget = SpeedThrottle(speed, 78f, 0.6f);
                 targetNose = HoldAltitude(height, climb, 250f, 8f);
                 // Fly south, 2.2 km east of the runway, until well past the threshold.
-                targetBank = Steer(heading, 180f + Math.Clamp((p.X - (threshold.X + 2700f)) * 0.02f, -25f, 25f), 25f);
+                targetBank = Steer(heading, 180f + Math.Clamp((p.X - (threshold.X + 1400f)) * 0.02f, -25f, 25f), 25f);
                 if (p.Z < threshold.Y - 3600f) phase = Phase.Base;
                 break;
             case Phase.Base:
@@ -108,8 +104,10 @@ public sealed class CircuitPilot : IInputSource
                 // Follow the path down: its own sink rate plus a correction towards it.
                 targetNose = HoldAltitude(height, climb, glide, 7f, vsGain: 1.2f, feedForward: -speed * 0.052f);
                 float offset = p.X - threshold.X;
-                float track = Math.Clamp(-offset * 0.08f - v.X * 0.8f, -35f, 35f);
+                float track = Math.Clamp(-offset * 0.1f - v.X * 1.2f, -35f, 35f);
                 targetBank = Steer(heading, track, MathF.Abs(offset) > 60f ? 25f : 12f);
+                // The rudder trims the last few degrees.
+                yaw = Math.Clamp(DeltaHeading(heading, track) * 0.08f, -0.5f, 0.5f);
                 if (height < 6f && distance < 900f) phase = Phase.Flare;
                 break;
             }
@@ -117,7 +115,9 @@ public sealed class CircuitPilot : IInputSource
                 throttleTarget = 0f;
                 // Hold a gentle sink until the wheels touch.
                 targetNose = Math.Clamp((-1.2f - climb) * 1.5f + 1f, -3f, 6f);
-                targetBank = Steer(heading, Math.Clamp(-(p.X - threshold.X) * 0.05f, -5f, 5f), 5f);
+                float flareTrack = Math.Clamp(-(p.X - threshold.X) * 0.1f - v.X * 1.2f, -8f, 8f);
+                targetBank = Steer(heading, flareTrack, 5f);
+                yaw = Math.Clamp(DeltaHeading(heading, flareTrack) * 0.08f, -0.5f, 0.5f);
                 if (a.IsGrounded) phase = Phase.Rollout;
                 break;
             case Phase.Rollout:
@@ -134,16 +134,10 @@ public sealed class CircuitPilot : IInputSource
 
         // Throttle is a rate on the keyboard path: steer the setting towards the wanted one.
         throttle = Math.Clamp((throttleTarget - a.Throttle) * 6f, -1f, 1f);
-        pitch = Math.Clamp(-(targetNose - nose) * 0.08f + a.Body.AngularVelocity.X * 0.0f, -1f, 1f);
+        pitch = Math.Clamp(-(targetNose - nose) * 0.08f, -1f, 1f);
         roll = Math.Clamp((targetBank - bank) * 0.05f, -1f, 1f);
         if (MathF.Abs(pitch) < 0.002f) pitch = 0f;
         if (MathF.Abs(roll) < 0.002f) roll = 0f;
-        if (gearTimer >= 0f)
-        {
-            gear = 1f;
-            gearTimer -= dt;
-            if (gearTimer < 0f) gearTimer = -2f;
-        }
     }
 
     private static float HoldAltitude(float height, float climb, float target, float limit, float vsGain = 0.4f, float feedForward = 0f)
@@ -162,11 +156,13 @@ public sealed class CircuitPilot : IInputSource
 
     private void Set(InputState state, float clock, string axis, float value)
     {
+        // The pilot flies with exactly what the script will hold. Three decimals replay the flight faithfully; two do not (it is flown open-loop on replay).
+        value = MathF.Round(value, 3);
         state.SetAxisOverride(axis, value);
-        if (last.TryGetValue(axis, out float before) && MathF.Abs(before - value) < 1e-4f) return;
+        if (last.TryGetValue(axis, out float before) && before == value) return;
         last[axis] = value;
         double time = Math.Floor(clock * 10000.0) / 10000.0;
         script.Append(time.ToString("0.0000", CultureInfo.InvariantCulture)).Append(" axis ").Append(axis).Append(' ')
-            .AppendLine(value.ToString("0.0000", CultureInfo.InvariantCulture));
+            .AppendLine(value.ToString("0.000", CultureInfo.InvariantCulture));
     }
 }
