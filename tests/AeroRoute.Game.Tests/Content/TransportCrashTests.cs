@@ -41,6 +41,20 @@ public sealed class TransportCrashTests
     }
 
     [Fact]
+    public void After_a_head_on_crash_what_is_left_rests_where_it_hit()
+    {
+        using var rig = new TransportRig(new Vector3(0f, 50f, 0f), new Vector3(0f, 0f, 90f));
+        var wall = new SceneObject(rig.Host, "Wall");
+        wall.Transform.Position = new Vector3(0f, 50f, 400f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(40f, 100f, 20f);
+        rig.Frames(2);
+        Assert.True(rig.RunUntil(r => r.Controller.Crashed != null, 8f));
+        Vector3 at = rig.Aircraft.Transform.Position;
+        rig.Frames(300); // the hull colliders are off: without rest it would fall through the world
+        Assert.True(Vector3.Distance(at, rig.Aircraft.Transform.Position) < 5f, $"moved from {at} to {rig.Aircraft.Transform.Position}");
+    }
+
+    [Fact]
     public void Over_rotating_on_the_runway_strikes_and_loses_the_tail()
     {
         using var rig = new TransportRig(null, new Vector3(0f, 0f, 40f));

@@ -95,6 +95,7 @@ public static class TransportAircraft
 
         var crash = root.AddComponent<CrashSound>();
         crash.Clip = assets.Sound(SoundBank.Explosion);
+        root.AddComponent<WreckRest>();
     }
 
     private static SceneObject PropBlur(Dictionary<string, SceneObject> parts, int engine) =>
