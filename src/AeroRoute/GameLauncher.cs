@@ -48,17 +48,18 @@ public sealed class GameLauncher
         {
             if (window == null && !options.Headless) host.Log.Info($"Running headless: {windowProblem}.");
             if (window != null) host.Input.Source = new RaylibInputSource(host.Log);
-            if (options.InputFile != null) host.Input.PlayScript(options.InputFile);
+            var script = options.InputFile != null ? host.Input.PlayScript(options.InputFile) : null;
 
             GameContent.Register(host);
-            var session = new LaunchSession(host, options);
+            var session = new LaunchSession(host, options) { Script = script };
             session.Begin(options.Scene ?? GameContent.FirstScene);
 
             ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; host.Quit(); };
             Console.CancelKeyPress += onCancel;
             try
             {
-                if (window != null) WindowLoop.Run(host, window, session.ShouldStop);
+                // A script replays exactly only on a fixed frame clock, in a window as headless.
+                if (window != null) WindowLoop.Run(host, window, session.ShouldStop, options.InputFile != null ? options.FrameDt : 0f);
                 else RunHeadless(host, session);
             }
             finally

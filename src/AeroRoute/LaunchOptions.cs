@@ -27,11 +27,12 @@ public sealed class LaunchOptions
         Usage: AeroRoute [options]
 
           --headless            run without a window, sound or real clock (frames as fast as possible)
-          --dt SECONDS          simulated frame time of a headless run (default 0.016667)
+          --dt SECONDS          simulated frame time of a headless or scripted run (default 0.016667)
           --frames N            stop after N frames
           --seconds S           stop after S seconds of game time
           --scene NAME|INDEX    start in this scene instead of the first one
-          --input FILE          play a scripted input file (lines: TIME KEY down|up, TIME axis NAME VALUE)
+          --input FILE          play a scripted input file (lines: TIME KEY down|up, TIME axis NAME VALUE);
+                                with a window the game then runs on the fixed frame clock of --dt
           --prefs DIR           keep the preference file in DIR instead of the user's config folder
           --seed N              seed of the game's random numbers (default 1)
           --log LEVEL           debug, info, warning, error or none (default info)

@@ -26,6 +26,9 @@ public sealed class LaunchSession
 
     public float FrameDt => options.FrameDt;
 
+    /// <summary>The input script, started once the first scene is ready so it meets the game as a headless run does.</summary>
+    public ScriptedInputSource? Script { get; set; }
+
     public int ExitCode { get; private set; }
 
     /// <summary>Shows a loading screen this frame and builds the scene behind it over the next frames.</summary>
@@ -43,7 +46,15 @@ public sealed class LaunchSession
             label.UiRect!.Place(UiAlignment.Center, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(600f, 60f));
             var op = host.Scenes.LoadSceneAsync(scene);
             if (op == null) ExitCode = 1;
-            else op.Completed += _ => loadingScreen = null;
+            else
+            {
+                if (Script != null) Script.Waiting = true;
+                op.Completed += _ =>
+                {
+                    loadingScreen = null;
+                    Script?.StartAt(host.Input.Clock);
+                };
+            }
         }
         else
         {

@@ -59,10 +59,25 @@ public sealed class ScriptedInputSource : IInputSource
     /// <summary>Every event has been applied.</summary>
     public bool IsFinished => next >= events.Count;
 
+    /// <summary>While true the script holds still (say, while a scene loads) and applies nothing.</summary>
+    public bool Waiting { get; set; }
+
+    /// <summary>The clock reading that counts as the script's time zero.</summary>
+    public double Origin { get; set; }
+
+    /// <summary>Starts the script now: its times count from the given clock reading.</summary>
+    public void StartAt(double clock)
+    {
+        Origin = clock;
+        Waiting = false;
+    }
+
     public void Poll(InputState state, double gameTime)
     {
         Array.Clear(pressed);
-        while (next < events.Count && events[next].Time <= gameTime + TimeTolerance)
+        if (Waiting) return;
+        double scriptTime = gameTime - Origin;
+        while (next < events.Count && events[next].Time <= scriptTime + TimeTolerance)
         {
             Apply(events[next], eventAxis[next]);
             next++;

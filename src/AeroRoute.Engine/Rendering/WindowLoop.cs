@@ -11,7 +11,13 @@ public static class WindowLoop
     /// The frame rate follows host.Time.TargetFrameRate (−1: unlimited, or vsync when the quality asks for it).
     /// Returns the number of frames run.
     /// </summary>
-    public static int Run(GameHost host, GameWindow window, Func<bool>? shouldStop = null)
+    public static int Run(GameHost host, GameWindow window, Func<bool>? shouldStop = null) => Run(host, window, shouldStop, 0f);
+
+    /// <summary>
+    /// As <see cref="Run(GameHost, GameWindow, Func{bool}?)"/>; with a fixed frame time above 0 every frame advances the
+    /// game by exactly that much, however long it took to draw (scripted runs replay the same in a window as headless).
+    /// </summary>
+    public static int Run(GameHost host, GameWindow window, Func<bool>? shouldStop, float fixedFrameTime)
     {
         var clock = Stopwatch.StartNew();
         double last = -1.0 / 60.0; // the first frame steps as if one frame had passed
@@ -28,7 +34,7 @@ public static class WindowLoop
             }
             window.VSync = quality.VSync;
             double now = clock.Elapsed.TotalSeconds;
-            float dt = (float)(now - last);
+            float dt = fixedFrameTime > 0f ? fixedFrameTime : (float)(now - last);
             last = now;
             host.Frame(dt);
             window.HandleWindowKeys();

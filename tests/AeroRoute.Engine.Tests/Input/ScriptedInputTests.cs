@@ -184,4 +184,19 @@ public class ScriptClockTests
         Assert.Empty(script.Errors);
         Assert.Equal(key, script.Events[0].Key);
     }
+
+    [Fact]
+    public void AWaitingScriptHoldsStillAndThenCountsFromWhereItStarted()
+    {
+        var script = new ScriptedInputSource(InputScript.Parse("0.1 G down\n0.3 G up\n"));
+        script.Waiting = true;
+        using var t = new TestHost(script);
+        t.Frames(30, 0.1f); // three seconds of loading
+        Assert.False(t.Host.Input.GetKey(Key.G));
+        script.StartAt(t.Host.Input.Clock);
+        t.Frame(0.1f);
+        Assert.True(t.Host.Input.GetKeyDown(Key.G));
+        t.Frames(2, 0.1f);
+        Assert.False(t.Host.Input.GetKey(Key.G));
+    }
 }
