@@ -71,6 +71,10 @@ public static class DemoScene
         orbit.DegreesPerSecond = 4f;
         orbit.Sky = sky.Transform;
         orbit.Place();
+
+        var ambience = DemoExtras.AddAmbience(camera);
+        DemoExtras.BuildRadar(new Vector3(WreckPosition.X + 70f, Airfield.Y, WreckPosition.Z - 90f));
+        DemoExtras.BuildMenu(host, orbit, ambience, settings);
     }
 
     // ---- terrain ----
@@ -503,12 +507,19 @@ public static class DemoScene
         public float DegreesPerSecond = 5f;
         public float StartDegrees = 200f;
         public Transform? Sky;
+        /// <summary>Holds the camera where it is (the demo menu's button).</summary>
+        public bool Paused;
+        private float turned;
 
-        protected override void LateStep() => Place();
+        protected override void LateStep()
+        {
+            if (!Paused) turned += DegreesPerSecond * Time.DeltaTime;
+            Place();
+        }
 
         public void Place()
         {
-            float a = (StartDegrees + DegreesPerSecond * (float)Time.FrameTime) * Mathf.Deg2Rad;
+            float a = (StartDegrees + turned) * Mathf.Deg2Rad;
             Vector3 p = Target + new Vector3(MathF.Cos(a) * Radius, 0f, MathF.Sin(a) * Radius);
             p.Y = MathF.Max(DemoScene.Height(p.X, p.Z) + 60f, Target.Y + Altitude);
             Transform.Position = p;
