@@ -26,6 +26,7 @@ public sealed class SandboxFlight : Component
     private SceneObject? aircraftObject;
     private AircraftController? aircraft;
     private bool paused;
+    private string? shownCrash;
 
     public AircraftController? Aircraft => aircraft;
 
@@ -72,11 +73,11 @@ public sealed class SandboxFlight : Component
         if (aircraft.Alive())
         {
             Hud.SpeedReadout.SetNumber(aircraft.ForwardSpeed * 3.6f, "F0", " km/h");
-            if (!paused)
+            // The message changes only when the crash text does (once a flight).
+            if (!paused && !ReferenceEquals(aircraft.Crashed, shownCrash))
             {
-                string? crash = aircraft.Crashed;
-                string wanted = crash == null ? "" : crash + "\n[FFD27F]Press R to fly again[-]";
-                if (Hud.Message.Text != wanted) Hud.Message.Text = wanted;
+                shownCrash = aircraft.Crashed;
+                Hud.Message.Text = shownCrash == null ? "" : shownCrash + "\n[FFD27F]Press R to fly again[-]";
             }
         }
     }
@@ -87,5 +88,6 @@ public sealed class SandboxFlight : Component
         Time.TimeScale = value ? 0f : 1f;
         Host.Audio.Paused = value;
         if (Hud != null) Hud.Message.Text = value ? "PAUSED\n[FFD27F]Escape to fly on, R to start again[-]" : "";
+        shownCrash = null; // shown again after a pause
     }
 }

@@ -1,0 +1,47 @@
+using AeroRoute.Content;
+using AeroRoute.Content.Scenes.Sandbox;
+using AeroRoute.Engine;
+using AeroRoute.Engine.Tests;
+using AeroRoute.Game.Aircraft;
+using AeroRoute.Game.Controls;
+using AeroRoute.Game.Tests.Controls;
+
+namespace AeroRoute.Game.Tests.Content;
+
+[Collection(nameof(Common.StaticGameState))]
+public class SandboxFlightTests
+{
+    [Fact]
+    public void TheSandboxPausesFliesAgainAndShowsTheCrash()
+    {
+        var keys = new PilotInputSource();
+        using var t = new TestHost(keys);
+        GameContent.Register(t.Host);
+        t.Host.Scenes.LoadSceneNow("sandbox");
+        t.Frames(5);
+        var flight = t.Host.FindObjectOfType<SandboxFlight>()!;
+        var first = flight.Aircraft!;
+        Assert.False(first.GetComponent<AircraftUserInput>()!.Suspended);
+        Assert.Same(first.GetComponent<AircraftController>(), flight.Hud!.Indicators.Aircraft);
+
+        keys.Taps.Add(Key.Escape);
+        t.Frame();
+        Assert.Equal(0f, t.Host.Time.TimeScale);
+        Assert.StartsWith("PAUSED", flight.Hud.Message.Text);
+        keys.Taps.Add(Key.Escape);
+        t.Frame();
+        Assert.Equal(1f, t.Host.Time.TimeScale);
+
+        first.GameOver("You hit an object with the fuselage!");
+        t.Frame();
+        Assert.StartsWith("You hit an object with the fuselage!", flight.Hud.Message.Text);
+
+        keys.Taps.Add(Key.R);
+        t.Frames(2);
+        Assert.True(first.IsDestroyed);
+        Assert.NotSame(first, flight.Aircraft);
+        Assert.Null(flight.Aircraft!.Crashed);
+        Assert.Equal("", flight.Hud.Message.Text);
+        Assert.Empty(t.Errors);
+    }
+}
