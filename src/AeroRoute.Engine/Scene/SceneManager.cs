@@ -121,48 +121,32 @@ public sealed class SceneManager
                     }
             return null;
         }
-        foreach (var scene in LoadedScenes())
-            foreach (var root in scene.roots)
-            {
-                var found = FindActive(root, nameOrPath);
-                if (found != null) return found;
-            }
-        return null;
+        return FindInLoaded(nameOrPath, static (o, n) => o.Name == n);
     }
 
     /// <summary>The first active object with this tag in the active or persistent scene.</summary>
-    public SceneObject? FindWithTag(string tag)
+    public SceneObject? FindWithTag(string tag) => FindInLoaded(tag, static (o, t) => o.Tag == t);
+
+    private SceneObject? FindInLoaded(string key, Func<SceneObject, string, bool> match)
     {
         foreach (var scene in LoadedScenes())
             foreach (var root in scene.roots)
             {
-                var found = FindTagged(root, tag);
+                var found = FindActive(root, key, match);
                 if (found != null) return found;
             }
         return null;
     }
 
-    private static SceneObject? FindTagged(SceneObject obj, string tag)
+    /// <summary>Depth first through active objects only.</summary>
+    private static SceneObject? FindActive(SceneObject obj, string key, Func<SceneObject, string, bool> match)
     {
         if (!obj.ActiveInHierarchy) return null;
-        if (obj.Tag == tag) return obj;
+        if (match(obj, key)) return obj;
         var kids = obj.Transform.Children;
         for (int i = 0; i < kids.Count; i++)
         {
-            var found = FindTagged(kids[i].SceneObject, tag);
-            if (found != null) return found;
-        }
-        return null;
-    }
-
-    private static SceneObject? FindActive(SceneObject obj, string name)
-    {
-        if (!obj.ActiveInHierarchy) return null;
-        if (obj.Name == name) return obj;
-        var kids = obj.Transform.Children;
-        for (int i = 0; i < kids.Count; i++)
-        {
-            var found = FindActive(kids[i].SceneObject, name);
+            var found = FindActive(kids[i].SceneObject, key, match);
             if (found != null) return found;
         }
         return null;
