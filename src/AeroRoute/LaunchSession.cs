@@ -35,6 +35,9 @@ public sealed class LaunchSession
     public void Begin(string scene)
     {
         StartRecorder();
+        var keeper = new SceneObject(host, "Memory Keeper");
+        keeper.DontDestroyOnLoad();
+        keeper.AddComponent<MemoryKeeper>();
         if (host.Renderer.HasWindow)
         {
             var canvas = UiFactory.Canvas(host, "Loading");

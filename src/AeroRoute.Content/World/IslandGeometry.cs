@@ -113,51 +113,16 @@ public sealed class IslandGeometry
     }
 
     /// <summary>
-    /// The height grid as triangles, cut along the same diagonal as the drawn terrain. Cells wholly under the sea
-    /// are left out: the sea's own collider is a solid surface above them, so nothing ever reaches them.
+    /// The height grid itself as the collider (no copy of the heights), cut along the same diagonal as the drawn
+    /// terrain. Cells wholly under the sea are left out: the sea's own collider is a solid surface above them, so
+    /// nothing ever reaches them.
     /// </summary>
-    public static CollisionMesh TerrainCollisionMesh(IslandMap map)
-    {
-        int n = map.Cells + 1;
-        // Two passes (count, then fill) so the arrays are made once at their final size.
-        var used = new int[n * n];
-        Array.Fill(used, -1);
-        int vertexCount = 0, cellCount = 0;
-        void Use(int k)
-        {
-            if (used[k] < 0) used[k] = vertexCount++;
-        }
-        for (int j = 0; j < map.Cells; j++)
-            for (int i = 0; i < map.Cells; i++)
-            {
-                if (!HasCollision(map, i, j)) continue;
-                cellCount++;
-                Use(j * n + i);
-                Use(j * n + i + 1);
-                Use((j + 1) * n + i);
-                Use((j + 1) * n + i + 1);
-            }
-        var vertices = new Vector3[vertexCount];
-        for (int k = 0; k < used.Length; k++)
-            if (used[k] >= 0) vertices[used[k]] = new Vector3(map.GridToWorld(k % n), map.Heights[k], map.GridToWorld(k / n));
-        var indices = new int[cellCount * 6];
-        int t = 0;
-        for (int j = 0; j < map.Cells; j++)
-            for (int i = 0; i < map.Cells; i++)
-            {
-                if (!HasCollision(map, i, j)) continue;
-                int v00 = used[j * n + i], v10 = used[j * n + i + 1], v01 = used[(j + 1) * n + i], v11 = used[(j + 1) * n + i + 1];
-                indices[t++] = v00; indices[t++] = v01; indices[t++] = v11;
-                indices[t++] = v00; indices[t++] = v11; indices[t++] = v10;
-            }
-        return CollisionMesh.Create(vertices, indices);
-    }
+    public static CollisionMesh TerrainCollisionMesh(IslandMap map) =>
+        CollisionMesh.FromHeightGrid(map.Heights, map.Cells + 1, map.Cells + 1, map.CellSize, map.CellSize,
+            new Vector3(-IslandMap.HalfSize, 0f, -IslandMap.HalfSize), GridDiagonal.Rising, CollisionDepth);
 
     /// <summary>Collision cells whose corners all lie deeper than this are left out.</summary>
     public const float CollisionDepth = -2f;
-
-    private static bool HasCollision(IslandMap map, int i, int j) =>
-        MathF.Max(MathF.Max(map.Sample(i, j), map.Sample(i + 1, j)), MathF.Max(map.Sample(i, j + 1), map.Sample(i + 1, j + 1))) >= CollisionDepth;
 
     private static Mesh Flat(Mesh mesh)
     {

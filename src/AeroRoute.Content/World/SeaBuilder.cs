@@ -68,7 +68,7 @@ public static class SeaBuilder
                 float k = 0.86f + 0.08f * swell + 0.05f * chop;
                 tex.SetPixel(x, y, new Color32(ToByte(k * 0.97f), ToByte(k), ToByte(k * 1.02f)));
             }
-        tex.Apply();
+        tex.Apply(makeNoLongerReadable: true);
         return tex;
     }
 

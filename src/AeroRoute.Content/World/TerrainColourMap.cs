@@ -29,7 +29,7 @@ public static class TerrainColourMap
                 tex.SetPixel(col, row, palette.ColourAt(x, z, map.HeightAt(x, z), map.NormalAt(x, z)));
             }
         });
-        tex.Apply();
+        tex.Apply(makeNoLongerReadable: true);
         return tex;
     }
 }

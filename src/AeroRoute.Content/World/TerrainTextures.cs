@@ -28,7 +28,7 @@ public static class TerrainTextures
                 tex.SetPixel(x, y, new Color32(g, g, g));
             }
         }
-        tex.Apply();
+        tex.Apply(makeNoLongerReadable: true);
         return tex;
     }
 

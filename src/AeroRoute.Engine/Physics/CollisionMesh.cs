@@ -4,22 +4,24 @@ namespace AeroRoute.Engine;
 
 /// <summary>
 /// Triangles for a static mesh collider (terrain, runways, buildings), with a flat grid of cells over its two widest
-/// axes so that queries and contacts only look at the triangles near them. Shared between clones. Triangles face the
-/// side of cross(b − a, c − a). Queries use per-mesh scratch state: use a mesh from one thread (one host) at a time.
+/// axes so that queries and contacts only look at the triangles near them; or a height grid (see
+/// <see cref="FromHeightGrid"/>), whose triangles are made from the heights when a query meets them. Shared between
+/// clones. Triangles face the side of cross(b − a, c − a). Queries use per-mesh scratch state: use a mesh from one
+/// thread (one host) at a time.
 /// </summary>
-public sealed class CollisionMesh : ISharedAsset
+public sealed partial class CollisionMesh : ISharedAsset
 {
-    private readonly Vector3[] vertices;
-    private readonly int[] indices;
+    private readonly Vector3[] vertices = Array.Empty<Vector3>();
+    private readonly int[] indices = Array.Empty<int>();
 
     // Grid over local axes u and v; w is the thin axis (height for terrain).
     internal readonly int AxisU, AxisV, AxisW;
     internal readonly float OriginU, OriginV, CellU, CellV;
     internal readonly int CellsU, CellsV;
-    private readonly int[] cellStart;
-    private readonly int[] cellTriangles;
-    private readonly float[] cellMinW, cellMaxW;
-    private readonly int[] visitStamp;
+    private readonly int[] cellStart = Array.Empty<int>();
+    private readonly int[] cellTriangles = Array.Empty<int>();
+    private readonly float[] cellMinW = Array.Empty<float>(), cellMaxW = Array.Empty<float>();
+    private readonly int[] visitStamp = Array.Empty<int>();
     private int stamp;
 
     private CollisionMesh(Vector3[] vertices, int[] indices)
@@ -80,7 +82,11 @@ public sealed class CollisionMesh : ISharedAsset
     }
 
     public int TriangleCount { get; }
+
+    /// <summary>The vertices of a triangle list (empty for a height grid, which keeps only its heights).</summary>
     public ReadOnlySpan<Vector3> Vertices => vertices;
+
+    /// <summary>The indices of a triangle list (empty for a height grid).</summary>
     public ReadOnlySpan<int> Indices => indices;
 
     /// <summary>Box of all vertices in the mesh's own space.</summary>
@@ -103,32 +109,13 @@ public sealed class CollisionMesh : ISharedAsset
     public static CollisionMesh Create(Vector3[] vertices, int[] indices) =>
         TryCreate(vertices, indices, out string? error) ?? throw new ArgumentException(error);
 
-    /// <summary>
-    /// A terrain from a grid of heights: heights[row * columns + column] is the height of the vertex at
-    /// (origin.X + column × cellSizeX, origin.Y + height, origin.Z + row × cellSizeZ). Triangles face up.
-    /// </summary>
-    public static CollisionMesh FromHeightGrid(float[] heights, int columns, int rows, float cellSizeX, float cellSizeZ, Vector3 origin = default)
-    {
-        if (columns < 2 || rows < 2 || heights.Length < columns * rows)
-            throw new ArgumentException($"a height grid needs at least 2 x 2 samples and columns × rows heights (got {columns} x {rows}, {heights.Length}).");
-        var v = new Vector3[columns * rows];
-        for (int r = 0; r < rows; r++)
-            for (int c = 0; c < columns; c++)
-                v[r * columns + c] = origin + new Vector3(c * cellSizeX, heights[r * columns + c], r * cellSizeZ);
-        var idx = new int[(columns - 1) * (rows - 1) * 6];
-        int n = 0;
-        for (int r = 0; r < rows - 1; r++)
-            for (int c = 0; c < columns - 1; c++)
-            {
-                int i00 = r * columns + c, i10 = i00 + 1, i01 = i00 + columns, i11 = i01 + 1;
-                idx[n++] = i00; idx[n++] = i01; idx[n++] = i10;
-                idx[n++] = i10; idx[n++] = i01; idx[n++] = i11;
-            }
-        return Create(v, idx);
-    }
-
     internal void GetTriangle(int t, out Vector3 a, out Vector3 b, out Vector3 c)
     {
+        if (grid != null)
+        {
+            GridTriangle(t, out a, out b, out c);
+            return;
+        }
         int i = t * 3;
         a = vertices[indices[i]];
         b = vertices[indices[i + 1]];
@@ -164,6 +151,11 @@ public sealed class CollisionMesh : ISharedAsset
     {
         if (max.X < BoundsMin.X || max.Y < BoundsMin.Y || max.Z < BoundsMin.Z ||
             min.X > BoundsMax.X || min.Y > BoundsMax.Y || min.Z > BoundsMax.Z) return;
+        if (grid != null)
+        {
+            VisitGridCells(min, max, default, false, ref visitor);
+            return;
+        }
         int s = NextStamp();
         VisitCells(min, max, s, ref visitor);
     }
@@ -182,10 +174,11 @@ public sealed class CollisionMesh : ISharedAsset
                 {
                     int t = cellTriangles[k];
                     if (visitStamp[t] == s) continue;
-                    visitStamp[t] = s;
                     GetTriangle(t, out var a, out var b, out var cc);
                     Vector3 tmin = Vector3.Min(a, Vector3.Min(b, cc)), tmax = Vector3.Max(a, Vector3.Max(b, cc));
                     if (tmax.X < min.X || tmax.Y < min.Y || tmax.Z < min.Z || tmin.X > max.X || tmin.Y > max.Y || tmin.Z > max.Z) continue;
+                    // Marked only once visited: a later piece of a sweep may still reach a triangle this box missed.
+                    visitStamp[t] = s;
                     if (!visitor.Visit(t)) return false;
                 }
             }
@@ -218,7 +211,8 @@ public sealed class CollisionMesh : ISharedAsset
         float du = MathF.Abs(Get(displacement, AxisU)), dv = MathF.Abs(Get(displacement, AxisV));
         float step = du < 1e-12f && dv < 1e-12f ? t1 - t0 : MathF.Min(du > 1e-12f ? CellU / du : float.MaxValue, dv > 1e-12f ? CellV / dv : float.MaxValue);
         if (step <= 0f) step = t1 - t0;
-        int s = NextStamp();
+        int s = grid == null ? NextStamp() : 0;
+        var previous = new GridBox();
         for (int piece = 0; piece < 1_000_000; piece++)
         {
             float a = t0 + piece * step;
@@ -226,7 +220,15 @@ public sealed class CollisionMesh : ISharedAsset
             float b = MathF.Min(a + step, t1);
             Vector3 pmin = Vector3.Min(min + displacement * a, min + displacement * b);
             Vector3 pmax = Vector3.Max(max + displacement * a, max + displacement * b);
-            if (!VisitCells(pmin, pmax, s, ref visitor)) return;
+            if (grid != null)
+            {
+                // A triangle the previous piece met was visited then: successive pieces slide along the sweep, so
+                // that is the only earlier piece a triangle of this one can have met.
+                var box = new GridBox { Min = pmin, Max = pmax };
+                if (!VisitGridCells(pmin, pmax, previous, piece > 0, ref visitor)) return;
+                previous = box;
+            }
+            else if (!VisitCells(pmin, pmax, s, ref visitor)) return;
             if (b >= t1) return;
         }
     }

@@ -56,11 +56,12 @@ public sealed class TriangleMeshCollider : Collider
     }
 
     /// <summary>A height grid in the object's space; see <see cref="CollisionMesh.FromHeightGrid"/>.</summary>
-    public void SetHeightGrid(float[] heights, int columns, int rows, float cellSizeX, float cellSizeZ, Vector3 origin = default)
+    public void SetHeightGrid(float[] heights, int columns, int rows, float cellSizeX, float cellSizeZ, Vector3 origin = default,
+        GridDiagonal diagonal = GridDiagonal.Falling, float holesBelow = float.NegativeInfinity)
     {
         try
         {
-            Mesh = CollisionMesh.FromHeightGrid(heights, columns, rows, cellSizeX, cellSizeZ, origin);
+            Mesh = CollisionMesh.FromHeightGrid(heights, columns, rows, cellSizeX, cellSizeZ, origin, diagonal, holesBelow);
         }
         catch (ArgumentException e)
         {

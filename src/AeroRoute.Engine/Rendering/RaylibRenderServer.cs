@@ -121,7 +121,7 @@ public sealed unsafe class RaylibRenderServer : IRenderServer
                 for (int p = 0; p < mats[m]!.PropertyCount; p++)
                 {
                     var tex = mats[m]!.PropertyAt(p).Texture;
-                    if (tex != null) GpuTexture.For(tex).Sync(tex, World.Quality.MipMaps);
+                    if (tex != null) GpuTexture.For(tex).Sync(tex, World.Quality.MipMaps, World);
                 }
             }
             if (System.Diagnostics.Stopwatch.GetTimestamp() - start > budget) break;
@@ -420,7 +420,7 @@ public sealed unsafe class RaylibRenderServer : IRenderServer
 
     private void Bind(int unit, Texture2D? texture)
     {
-        uint id = GpuTexture.For(texture ?? whiteTexture!).Sync(texture ?? whiteTexture!, World.Quality.MipMaps);
+        uint id = GpuTexture.For(texture ?? whiteTexture!).Sync(texture ?? whiteTexture!, World.Quality.MipMaps, World);
         RL.Rlgl.ActiveTextureSlot(unit);
         RL.Rlgl.EnableTexture(id);
     }

@@ -68,7 +68,7 @@ public sealed class PavementAtlas
         Parallel.ForEach(placed, t => Paint(t.Plan, t.X, t.Y, surfaceNoise));
         foreach (var (p, x, ty) in placed)
             tiles[p.Name] = new AtlasTile(p.Name, x, ty, ColumnWidth, p.PixelHeight, p.Width, p.Length, width, ColumnHeight);
-        Texture.Apply();
+        Texture.Apply(makeNoLongerReadable: true);
     }
 
     public Texture2D Texture { get; }

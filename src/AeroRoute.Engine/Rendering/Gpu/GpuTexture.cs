@@ -34,7 +34,11 @@ internal sealed unsafe class GpuTexture
         return g;
     }
 
-    public uint Sync(Texture2D texture, bool allowMipMaps)
+    /// <summary>
+    /// Brings the GPU copy up to date and returns its id; 0 (with a warning once) for a texture whose pixels another
+    /// server freed before this one had them.
+    /// </summary>
+    public uint Sync(Texture2D texture, bool allowMipMaps, RenderWorld? world = null)
     {
         bool wantMips = texture.MipMaps && allowMipMaps;
         if (texture.Version == version && native.Id != 0 && wantMips == mipMaps)
@@ -42,9 +46,9 @@ internal sealed unsafe class GpuTexture
             if (texture.Filter != filter || texture.Wrap != wrap) ApplySampling(texture);
             return native.Id;
         }
+        if (!texture.IsReadable) return SyncWithoutPixels(texture, wantMips, world);
         if (native.Id != 0 && wantMips != mipMaps) Release(); // levels cannot be taken away from a texture
         version = texture.Version;
-        bool mips = wantMips && texture.Filter != TextureFilter.Point && IsPowerOfTwo(texture.Width) && IsPowerOfTwo(texture.Height);
         fixed (Color32* pixels = texture.Pixels)
         {
             if (native.Id != 0 && native.Width == texture.Width && native.Height == texture.Height)
@@ -66,11 +70,33 @@ internal sealed unsafe class GpuTexture
                 guard.Id = native.Id;
             }
         }
-        if (mips) RL.Raylib.GenTextureMipmaps(ref native);
+        if (wantMips && CanHaveMips(texture)) RL.Raylib.GenTextureMipmaps(ref native);
+        mipMaps = wantMips;
+        ApplySampling(texture);
+        if (texture.ReleaseAfterUpload && native.Id != 0) texture.ReleasePixels();
+        return native.Id;
+    }
+
+    /// <summary>
+    /// A texture whose pixels are gone keeps its GPU copy: levels the quality now wants are made on the GPU from
+    /// the first; levels it no longer wants stay, unsampled.
+    /// </summary>
+    private uint SyncWithoutPixels(Texture2D texture, bool wantMips, RenderWorld? world)
+    {
+        if (native.Id == 0)
+        {
+            world?.WarnOnce("texture-freed:" + texture.Name, $"Texture '{texture.Name}' was freed after another upload and cannot be sent again; drawn without it.");
+            return 0;
+        }
+        version = texture.Version;
+        if (wantMips && native.Mipmaps <= 1 && CanHaveMips(texture)) RL.Raylib.GenTextureMipmaps(ref native);
         mipMaps = wantMips;
         ApplySampling(texture);
         return native.Id;
     }
+
+    private static bool CanHaveMips(Texture2D texture) =>
+        texture.Filter != TextureFilter.Point && IsPowerOfTwo(texture.Width) && IsPowerOfTwo(texture.Height);
 
     private void ApplySampling(Texture2D texture)
     {
@@ -80,9 +106,12 @@ internal sealed unsafe class GpuTexture
         {
             TextureFilter.Point => RL.TextureFilter.Point,
             TextureFilter.Bilinear => RL.TextureFilter.Bilinear,
-            _ => native.Mipmaps > 1 ? RL.TextureFilter.Trilinear : RL.TextureFilter.Bilinear,
+            _ => native.Mipmaps > 1 && mipMaps ? RL.TextureFilter.Trilinear : RL.TextureFilter.Bilinear,
         };
-        RL.Raylib.SetTextureFilter(native, f);
+        // Levels kept from before but no longer wanted are left out of sampling.
+        var view = native;
+        if (!mipMaps) view.Mipmaps = 1;
+        RL.Raylib.SetTextureFilter(view, f);
         RL.Raylib.SetTextureWrap(native, wrap == TextureWrap.Repeat ? RL.TextureWrap.Repeat : RL.TextureWrap.Clamp);
     }
 

@@ -48,7 +48,7 @@ internal static class UiBuiltInSprites
             x += d.Width + Padding;
             shelf = Math.Max(shelf, d.Height);
         }
-        atlas.Apply();
+        atlas.Apply(makeNoLongerReadable: true);
         return result;
     }
 

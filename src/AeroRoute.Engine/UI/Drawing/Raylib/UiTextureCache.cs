@@ -4,7 +4,8 @@ namespace AeroRoute.Engine.UI;
 
 /// <summary>
 /// GPU copies of the textures the interface draws, uploaded on first use and again when a texture's version changes.
-/// Textures not drawn for a while are freed (downloaded banners come and go).
+/// Textures not drawn for a while are freed (downloaded banners come and go), except those whose pixels were given up
+/// after the upload (<see cref="Texture2D.Apply"/> with makeNoLongerReadable): they could not come back.
 /// </summary>
 internal sealed unsafe class UiTextureCache : IDisposable
 {
@@ -28,11 +29,13 @@ internal sealed unsafe class UiTextureCache : IDisposable
     {
         if (!entries.TryGetValue(texture, out var e))
         {
+            // Freed after the 3D renderer uploaded it: that copy serves the interface too (one GL context).
+            if (!texture.IsReadable) return texture.GpuHandle is GpuTexture g ? g.Id : 0;
             e = new Entry();
             Upload(texture, e);
             entries[texture] = e;
         }
-        else if (e.Version != texture.Version)
+        else if (e.Version != texture.Version && texture.IsReadable)
         {
             fixed (Color32* p = texture.Pixels) RL.Raylib.UpdateTexture(e.Gpu, p);
             if (e.Mipmaps) RL.Raylib.GenTextureMipmaps(ref e.Gpu);
@@ -66,6 +69,7 @@ internal sealed unsafe class UiTextureCache : IDisposable
         });
         RL.Raylib.SetTextureWrap(e.Gpu, texture.Wrap == TextureWrap.Clamp ? RL.TextureWrap.Clamp : RL.TextureWrap.Repeat);
         e.Version = texture.Version;
+        if (texture.ReleaseAfterUpload && e.Gpu.Id != 0) texture.ReleasePixels();
     }
 
     /// <summary>Called once per drawn frame: frees what has not been drawn for a while.</summary>
@@ -75,7 +79,7 @@ internal sealed unsafe class UiTextureCache : IDisposable
         if (frame % 120 != 0) return;
         sweepScratch.Clear();
         foreach (var (texture, e) in entries)
-            if (frame - e.LastUsedFrame > UnusedFramesBeforeFree) sweepScratch.Add(texture);
+            if (frame - e.LastUsedFrame > UnusedFramesBeforeFree && texture.IsReadable) sweepScratch.Add(texture);
         foreach (var t in sweepScratch)
         {
             RL.Raylib.UnloadTexture(entries[t].Gpu);

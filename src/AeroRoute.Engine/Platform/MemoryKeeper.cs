@@ -1,0 +1,76 @@
+using System.Runtime;
+
+namespace AeroRoute.Engine;
+
+/// <summary>
+/// Keeps the process small, which under a software rasteriser (where GPU memory is process memory too) is most of the
+/// game's memory: once a scene has loaded and the window server has uploaded what it shows, one full, compacting
+/// collection and a native heap trim drop the build's working copies and the CPU arrays freed after upload. In play,
+/// a collection runs whenever the game allocated more than <see cref="AllocationBudget"/> since the last one, so
+/// garbage from streaming scenery never piles up to the runtime's own (much larger) allowance. Put it on an object
+/// that survives scene loads.
+/// </summary>
+public sealed class MemoryKeeper : Component
+{
+    /// <summary>Bytes allocated (all threads) between collections the keeper asks for.</summary>
+    public long AllocationBudget = 3L << 20;
+
+    /// <summary>Seconds (real time) between native heap trims after allocation-driven collections.</summary>
+    public float TrimInterval = 5f;
+
+    private bool settlePending;
+    private int framesSinceLoad;
+    private long allocatedAtLastCollection;
+    private double lastTrim;
+
+    /// <summary>Full collections run after loads, and collections run for the budget (for tests and the log).</summary>
+    public int Settles { get; private set; }
+    public int BudgetCollections { get; private set; }
+
+    protected internal override void Awake()
+    {
+        Host.Scenes.SceneLoaded += OnSceneLoaded;
+        allocatedAtLastCollection = GC.GetTotalAllocatedBytes();
+    }
+
+    protected internal override void OnDestroy() => Host.Scenes.SceneLoaded -= OnSceneLoaded;
+
+    private void OnSceneLoaded(Scene scene)
+    {
+        settlePending = true;
+        framesSinceLoad = 0;
+    }
+
+    protected internal override void EndOfFrameStep()
+    {
+        framesSinceLoad++;
+        if (settlePending && framesSinceLoad >= 2 && Host.Renderer.World.newRenderers.Count == 0)
+        {
+            Settle();
+            return;
+        }
+        if (GC.GetTotalAllocatedBytes() - allocatedAtLastCollection < AllocationBudget) return;
+        GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: false);
+        BudgetCollections++;
+        Reset();
+        if (Host.Time.RealTimeSinceStartup - lastTrim >= TrimInterval)
+        {
+            NativeHeap.Trim();
+            lastTrim = Host.Time.RealTimeSinceStartup;
+        }
+    }
+
+    /// <summary>The full collection after a load: everything unused goes back to the system.</summary>
+    private void Settle()
+    {
+        settlePending = false;
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.Trim();
+        Settles++;
+        lastTrim = Host.Time.RealTimeSinceStartup;
+        Reset();
+    }
+
+    private void Reset() => allocatedAtLastCollection = GC.GetTotalAllocatedBytes();
+}

@@ -1,0 +1,63 @@
+using AeroRoute.Engine;
+
+namespace AeroRoute.Engine.Tests.Platform;
+
+public class MemoryKeeperTests
+{
+    private static MemoryKeeper Keeper(TestHost t, long budget = long.MaxValue / 4)
+    {
+        var o = new SceneObject(t.Host, "Keeper");
+        o.DontDestroyOnLoad();
+        var k = o.AddComponent<MemoryKeeper>();
+        k.AllocationBudget = budget;
+        return k;
+    }
+
+    [Fact]
+    public void OneFullCollectionFollowsEachSceneLoadOnceItsFirstFramesAreDrawn()
+    {
+        using var t = new TestHost();
+        t.Host.Scenes.Register(0, "island", _ => { new SceneObject("Ground").AddComponent<MeshRenderer>(); });
+        var keeper = Keeper(t);
+        t.Frames(5);
+        Assert.Equal(0, keeper.Settles); // nothing loaded yet
+
+        t.Host.Scenes.LoadScene("island");
+        t.Frame(); // the load happens at the end of this frame
+        t.Frame();
+        Assert.Equal(0, keeper.Settles);
+        int gen2 = GC.CollectionCount(2);
+        t.Frames(3);
+        Assert.Equal(1, keeper.Settles);
+        Assert.True(GC.CollectionCount(2) > gen2);
+
+        t.Frames(10);
+        Assert.Equal(1, keeper.Settles);
+        t.Host.Scenes.LoadScene("island");
+        t.Frames(5);
+        Assert.Equal(2, keeper.Settles);
+    }
+
+    [Fact]
+    public void AllocatingPastTheBudgetBetweenFramesCollects()
+    {
+        using var t = new TestHost();
+        var keeper = Keeper(t, budget: 1 << 20);
+        t.Frame();
+        int before = keeper.BudgetCollections;
+        for (int i = 0; i < 3; i++)
+        {
+            GC.KeepAlive(new byte[3 << 20]);
+            t.Frame();
+        }
+        Assert.True(keeper.BudgetCollections >= before + 1, $"{keeper.BudgetCollections - before} collections");
+    }
+
+    [Fact]
+    public void TrimmingTheNativeHeapIsHarmlessAndSaysWhetherItCould()
+    {
+        bool trimmed = NativeHeap.Trim();
+        Assert.Equal(OperatingSystem.IsLinux(), trimmed);
+        Assert.Equal(trimmed, NativeHeap.Trim());
+    }
+}
