@@ -58,10 +58,18 @@ public sealed class AircraftAssets
     public Material FireMaterial => fire ??= new Material(ShaderCatalog.ParticlesAdditive, "Wreck fire") { MainTexture = TextureFactory.SoftParticle(32) };
 
     /// <summary>
-    /// Builds the part meshes and makes the sounds on a worker thread (both are CPU work only: about 0.1 s and 0.3 s
+    /// Builds the part meshes and makes the aircraft's sounds on a worker thread (both are CPU work only: about 0.1 s and 0.3 s
     /// cold), so the first aircraft of a game appears without a stall. Templates wait for it by themselves.
     /// </summary>
-    public Task Preload() => Task.WhenAll(Task.Run(() => transport.Value), SoundBank.Preload());
+    public Task Preload() => Task.WhenAll(Task.Run(() => transport.Value), SoundBank.Preload(FlightSounds));
+
+    /// <summary>Every sound an aircraft of this content plays.</summary>
+    public static readonly IReadOnlyList<string> FlightSounds =
+    [
+        SoundBank.EngineLoop, SoundBank.WindLoop, SoundBank.GearMotor, SoundBank.AlarmLoop, SoundBank.Caution,
+        SoundBank.PullUp, SoundBank.StallHorn, SoundBank.TutorialChime, SoundBank.CabinChime, SoundBank.RadioChatter,
+        SoundBank.AirframeCreak, SoundBank.Explosion,
+    ];
 
     /// <summary>A sound of the content's sound bank (null, with a line in the log, when it has none of that name).</summary>
     public AudioClip? Sound(string name) => SoundBank.Get(name, log);

@@ -96,6 +96,15 @@ public static class SoundBank
         foreach (var r in recipes) Get(r.Name);
     });
 
+    /// <summary>
+    /// Makes the named sounds not made yet, on a worker thread. A scene preloads only what it plays: the whole bank
+    /// is over 9 MB of samples, and a flight without weather or rings never hears thunder, rain or chimes.
+    /// </summary>
+    public static Task Preload(IReadOnlyList<string> names) => Task.Run(() =>
+    {
+        for (int i = 0; i < names.Count; i++) Get(names[i]);
+    });
+
     public static string ThunderName(ThunderDistance distance) => distance switch
     {
         ThunderDistance.Near => ThunderNear,

@@ -27,6 +27,9 @@ public sealed class MemoryKeeper : Component
     public int Settles { get; private set; }
     public int BudgetCollections { get; private set; }
 
+    /// <summary>The generation the last budget collection reached: 2 while a scene loads, 1 in play.</summary>
+    public int LastBudgetGeneration { get; private set; }
+
     protected internal override void Awake()
     {
         Host.Scenes.SceneLoaded += OnSceneLoaded;
@@ -50,7 +53,10 @@ public sealed class MemoryKeeper : Component
             return;
         }
         if (GC.GetTotalAllocatedBytes() - allocatedAtLastCollection < AllocationBudget) return;
-        GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: false);
+        // While a scene builds, its big working arrays die old (in the large-object heap), where only a full
+        // collection reaches them; in play, garbage is young and a cheap one is enough.
+        LastBudgetGeneration = Settles == 0 || settlePending ? 2 : 1;
+        GC.Collect(LastBudgetGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
         BudgetCollections++;
         Reset();
         if (Host.Time.RealTimeSinceStartup - lastTrim >= TrimInterval)

@@ -54,6 +54,25 @@ public class MemoryKeeperTests
     }
 
     [Fact]
+    public void BudgetCollectionsAreFullWhileTheFirstSceneLoadsAndCheapInPlay()
+    {
+        using var t = new TestHost();
+        t.Host.Scenes.Register(0, "island", _ => { new SceneObject("Ground").AddComponent<MeshRenderer>(); });
+        var keeper = Keeper(t, budget: 1 << 20);
+        t.Frame();
+        GC.KeepAlive(new byte[2 << 20]);
+        t.Frame();
+        Assert.Equal(2, keeper.LastBudgetGeneration); // the build's big arrays live in the large-object heap
+
+        t.Host.Scenes.LoadScene("island");
+        t.Frames(5);
+        Assert.Equal(1, keeper.Settles);
+        GC.KeepAlive(new byte[2 << 20]);
+        t.Frame();
+        Assert.Equal(1, keeper.LastBudgetGeneration);
+    }
+
+    [Fact]
     public void TrimmingTheNativeHeapIsHarmlessAndSaysWhetherItCould()
     {
         bool trimmed = NativeHeap.Trim();

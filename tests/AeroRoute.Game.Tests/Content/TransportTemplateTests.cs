@@ -39,6 +39,26 @@ public sealed class TransportTemplateTests
     }
 
     [Fact]
+    public void Every_sound_the_aircraft_holds_is_preloaded_for_the_flight()
+    {
+        using var rig = new TransportRig();
+        var held = new HashSet<string>();
+        var flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        foreach (var component in rig.Aircraft.GetComponentsInChildren<Component>(true))
+            for (var type = component.GetType(); type != null && type != typeof(Component); type = type.BaseType)
+                foreach (var field in type.GetFields(flags | System.Reflection.BindingFlags.DeclaredOnly))
+                {
+                    object? value = field.GetValue(component);
+                    if (value is AudioClip clip) held.Add(clip.Name);
+                    else if (value is IEnumerable<AudioClip> clips) foreach (var c in clips) held.Add(c.Name);
+                }
+
+        // A sound missing from the list would be synthesised in the middle of a flight.
+        Assert.Contains(AeroRoute.Content.Sounds.SoundBank.EngineLoop, held);
+        Assert.Empty(held.Except(AircraftAssets.FlightSounds));
+    }
+
+    [Fact]
     public void Display_model_has_the_airframe_but_nothing_that_flies()
     {
         using var rig = new TransportRig();
