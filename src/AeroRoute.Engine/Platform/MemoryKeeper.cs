@@ -74,6 +74,8 @@ public sealed class MemoryKeeper : Component
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         NativeHeap.Trim();
         Settles++;
+        var info = GC.GetGCMemoryInfo();
+        Log.Debug($"Memory after loading: {GC.GetTotalMemory(false) >> 20} MB live objects, {info.TotalCommittedBytes >> 20} MB committed by the collector, {Environment.WorkingSet >> 20} MB in all.");
         lastTrim = Host.Time.RealTimeSinceStartup;
         Reset();
     }
