@@ -12,26 +12,14 @@ public sealed class BoxCollider : Collider
     public Vector3 Center
     {
         get => center;
-        set
-        {
-            if (!PhysicsMath.IsFinite(value)) { Reject("centre", value); return; }
-            if (center == value) return;
-            center = value;
-            geometryVersion++;
-        }
+        set => SetGeometry(ref center, value, "centre");
     }
 
     /// <summary>Full extents along the local axes.</summary>
     public Vector3 Size
     {
         get => size;
-        set
-        {
-            if (!PhysicsMath.IsFinite(value) || value.X < 0f || value.Y < 0f || value.Z < 0f) { Reject("size", value); return; }
-            if (size == value) return;
-            size = value;
-            geometryVersion++;
-        }
+        set => SetGeometry(ref size, value, "size", nonNegative: true);
     }
 
     internal override bool GetLocalBounds(out Vector3 min, out Vector3 max)

@@ -17,38 +17,20 @@ public sealed class CapsuleCollider : Collider
     public Vector3 Center
     {
         get => center;
-        set
-        {
-            if (!PhysicsMath.IsFinite(value)) { Reject("centre", value); return; }
-            if (center == value) return;
-            center = value;
-            geometryVersion++;
-        }
+        set => SetGeometry(ref center, value, "centre");
     }
 
     public float Radius
     {
         get => radius;
-        set
-        {
-            if (!(value >= 0f) || !float.IsFinite(value)) { Reject("radius", value); return; }
-            if (radius == value) return;
-            radius = value;
-            geometryVersion++;
-        }
+        set => SetGeometry(ref radius, value, "radius");
     }
 
     /// <summary>Total length along the axis, caps included; never shorter than two radii in effect.</summary>
     public float Height
     {
         get => height;
-        set
-        {
-            if (!(value >= 0f) || !float.IsFinite(value)) { Reject("height", value); return; }
-            if (height == value) return;
-            height = value;
-            geometryVersion++;
-        }
+        set => SetGeometry(ref height, value, "height");
     }
 
     /// <summary>Axis of the capsule: 0 = x, 1 = y, 2 = z.</summary>

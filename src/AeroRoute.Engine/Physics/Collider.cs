@@ -76,6 +76,24 @@ public abstract class Collider : Component
         (SceneObject?.Host ?? GameHost.CurrentOrNull)?.Log.Error($"{GetType().Name} on '{Name}': {what} {value} is not valid; the value is ignored.");
 
     internal static float SafeSize(float v) => MathF.Max(v, 1e-3f);
+
+    /// <summary>Sets a shape's centre or extent when it is finite (and, with <paramref name="nonNegative"/>, not below zero).</summary>
+    internal void SetGeometry(ref Vector3 field, Vector3 value, string what, bool nonNegative = false)
+    {
+        if (!PhysicsMath.IsFinite(value) || (nonNegative && (value.X < 0f || value.Y < 0f || value.Z < 0f))) { Reject(what, value); return; }
+        if (field == value) return;
+        field = value;
+        geometryVersion++;
+    }
+
+    /// <summary>Sets a shape's length (a radius, a height) when it is finite and not below zero.</summary>
+    internal void SetGeometry(ref float field, float value, string what)
+    {
+        if (!(value >= 0f) || !float.IsFinite(value)) { Reject(what, value); return; }
+        if (field == value) return;
+        field = value;
+        geometryVersion++;
+    }
 }
 
 /// <summary>Where a collider sits in its body's frame: position, rotation and accumulated scale.</summary>

@@ -12,25 +12,13 @@ public sealed class SphereCollider : Collider
     public Vector3 Center
     {
         get => center;
-        set
-        {
-            if (!PhysicsMath.IsFinite(value)) { Reject("centre", value); return; }
-            if (center == value) return;
-            center = value;
-            geometryVersion++;
-        }
+        set => SetGeometry(ref center, value, "centre");
     }
 
     public float Radius
     {
         get => radius;
-        set
-        {
-            if (!(value >= 0f) || !float.IsFinite(value)) { Reject("radius", value); return; }
-            if (radius == value) return;
-            radius = value;
-            geometryVersion++;
-        }
+        set => SetGeometry(ref radius, value, "radius");
     }
 
     internal override bool GetLocalBounds(out Vector3 min, out Vector3 max)
