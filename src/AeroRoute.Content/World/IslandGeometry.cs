@@ -1,4 +1,5 @@
 using System.Numerics;
+using AeroRoute.Content.Meshes;
 using AeroRoute.Content.World.Airport;
 using AeroRoute.Engine;
 
