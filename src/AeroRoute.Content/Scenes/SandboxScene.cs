@@ -36,6 +36,9 @@ public static class SandboxScene
             preload.Wait(5);
             yield return 0.9f;
         }
+        // The scenery round the runway is built behind the loading frame, not in the first frame of the flight.
+        world!.LoadAround(IslandWorld.RunwayStart.Position);
+        yield return 0.9f;
 
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();
