@@ -148,6 +148,46 @@ public class TemplateAndSceneTests
         Assert.Null(SceneObject.FindByName("Old"));
     }
 
+    private sealed class StepCounter : Component
+    {
+        public int Steps;
+        protected internal override void PhysicsStep() => Steps++;
+    }
+
+    /// <summary>Physics steps in each of the first frames of the "flight" scene.</summary>
+    private static int[] StepsPerFrameAfterLoad(int framesBefore)
+    {
+        using var t = new TestHost();
+        t.Host.Scenes.Register(0, "flight", _ => { new SceneObject("Counter").AddComponent<StepCounter>(); });
+        t.Frames(framesBefore);
+        if (framesBefore == 0) t.Host.Scenes.LoadSceneNow("flight");
+        else
+        {
+            t.Host.Scenes.LoadSceneAsync("flight");
+            while (t.Host.Scenes.ActiveScene.Name != "flight") t.Frame();
+        }
+        var counter = SceneObject.FindByName("Counter")!.GetComponent<StepCounter>()!;
+        var pattern = new int[12];
+        for (int i = 0; i < pattern.Length; i++)
+        {
+            int before = counter.Steps;
+            t.Frame();
+            pattern[i] = counter.Steps - before;
+        }
+        return pattern;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(7)]
+    public void ASceneStartsOnAFreshPhysicsClockHoweverLongTheLoadTook(int framesBefore)
+    {
+        // At 60 frames a second and 50 physics steps, which frames get no step depends on the clock's phase: a
+        // recorded flight only replays the same if every scene starts in phase.
+        Assert.Equal(StepsPerFrameAfterLoad(0), StepsPerFrameAfterLoad(framesBefore));
+    }
+
     private static IEnumerator<float> BuildInSteps(Engine.Scene scene)
     {
         for (int i = 0; i < 4; i++)
