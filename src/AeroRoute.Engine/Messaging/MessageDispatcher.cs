@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace AeroRoute.Engine;
 
@@ -95,10 +96,16 @@ public sealed class MessageDispatcher
 
     private static Action<Component, object?> MakeWithArgument(MethodInfo m, Type argType)
     {
+        // A natively compiled build has no code for generic methods over value types it never saw, so such a
+        // handler is called through reflection there (an argument array per send; such messages are rare).
+        if (argType.IsValueType && !RuntimeFeature.IsDynamicCodeSupported) return ReflectionCall(m);
         var maker = typeof(MessageDispatcher).GetMethod(nameof(BindWithArgument), BindingFlags.NonPublic | BindingFlags.Static)!
             .MakeGenericMethod(m.DeclaringType!, argType);
         return (Action<Component, object?>)maker.Invoke(null, new object[] { m })!;
     }
+
+    internal static Action<Component, object?> ReflectionCall(MethodInfo m) =>
+        (c, a) => m.Invoke(c, BindingFlags.DoNotWrapExceptions, null, new[] { a }, null);
 
     private static Action<Component, object?> BindNoArgument<TOwner>(MethodInfo m) where TOwner : class
     {
@@ -107,7 +114,7 @@ public sealed class MessageDispatcher
             var call = m.CreateDelegate<Action<TOwner>>();
             return (c, _) => call((TOwner)(object)c);
         }
-        return (c, _) => m.Invoke(c, null);
+        return (c, _) => m.Invoke(c, BindingFlags.DoNotWrapExceptions, null, null, null);
     }
 
     private static Action<Component, object?> BindWithArgument<TOwner, TArg>(MethodInfo m) where TOwner : class
@@ -117,6 +124,6 @@ public sealed class MessageDispatcher
             var call = m.CreateDelegate<Action<TOwner, TArg>>();
             return (c, a) => call((TOwner)(object)c, (TArg)a!);
         }
-        return (c, a) => m.Invoke(c, new[] { a });
+        return ReflectionCall(m);
     }
 }

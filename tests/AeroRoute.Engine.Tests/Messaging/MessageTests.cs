@@ -31,6 +31,26 @@ public class MessageTests
         Assert.Equal(1, o.Hellos);
     }
 
+    [Fact]
+    public void TheReflectionCallOfNativeBuildsDeliversTheArgumentAndTheHandlersOwnException()
+    {
+        using var t = new TestHost();
+        var r = t.Host.CreateObject("obj").AddComponent<Receiver>();
+        var take = typeof(Receiver).GetMethod("Take", new[] { typeof(int) })!;
+        MessageDispatcher.ReflectionCall(take)(r, 7);
+        Assert.Equal(new[] { "int 7" }, r.Got);
+
+        // What the log names must be the handler's own fault, not reflection's wrapper round it.
+        var fail = typeof(Failing).GetMethod(nameof(Failing.Fail))!;
+        var f = t.Host.CreateObject("failing").AddComponent<Failing>();
+        Assert.Throws<InvalidOperationException>(() => MessageDispatcher.ReflectionCall(fail)(f, 1));
+    }
+
+    private sealed class Failing : Component
+    {
+        public void Fail(int _) => throw new InvalidOperationException("broken handler");
+    }
+
     [Theory]
     [InlineData(5, "int 5")]
     [InlineData("x", "string x")]
