@@ -5,7 +5,7 @@ namespace AeroRoute.Engine.Tests;
 /// <summary>A headless host with a private preference folder and a log the test can read.</summary>
 public sealed class TestHost : IDisposable
 {
-    public TestHost(IInputSource? input = null)
+    public TestHost(IInputSource? input = null, IRenderServer? renderer = null)
     {
         PrefsDir = Path.Combine(Path.GetTempPath(), "aeroroute-test-" + Guid.NewGuid().ToString("N"));
         Host = new GameHost(new GameHostOptions
@@ -13,6 +13,7 @@ public sealed class TestHost : IDisposable
             LogToConsole = false,
             LogLevel = LogLevel.Debug,
             InputSource = input,
+            Renderer = renderer,
             PreferencesDirectory = PrefsDir,
             DataDirectory = Path.Combine(PrefsDir, "data"),
         });

@@ -33,7 +33,7 @@ public sealed class MemoryKeeper : Component
     protected internal override void Awake()
     {
         Host.Scenes.SceneLoaded += OnSceneLoaded;
-        allocatedAtLastCollection = GC.GetTotalAllocatedBytes();
+        allocatedAtLastCollection = Churn();
     }
 
     protected internal override void OnDestroy() => Host.Scenes.SceneLoaded -= OnSceneLoaded;
@@ -52,7 +52,7 @@ public sealed class MemoryKeeper : Component
             Settle();
             return;
         }
-        if (GC.GetTotalAllocatedBytes() - allocatedAtLastCollection < AllocationBudget) return;
+        if (Churn() - allocatedAtLastCollection < AllocationBudget) return;
         // While a scene builds, its big working arrays die old (in the large-object heap), where only a full
         // collection reaches them; in play, garbage is young and a cheap one is enough.
         LastBudgetGeneration = Settles == 0 || settlePending ? 2 : 1;
@@ -80,5 +80,8 @@ public sealed class MemoryKeeper : Component
         Reset();
     }
 
-    private void Reset() => allocatedAtLastCollection = GC.GetTotalAllocatedBytes();
+    private void Reset() => allocatedAtLastCollection = Churn();
+
+    // Bytes allocated plus bytes of CPU copies the renderer gave up after uploading them: both are garbage to collect.
+    private long Churn() => GC.GetTotalAllocatedBytes() + Host.Renderer.World.ReleasedBytes;
 }

@@ -40,6 +40,9 @@ public sealed class HeadlessRenderServer : IRenderServer
         world = new RenderWorld(host);
     }
 
+    /// <summary>Nothing to upload: a scene is ready at once.</summary>
+    public bool Prepare(Scene scene) => true;
+
     public void Render()
     {
         FramesRendered++;

@@ -8,6 +8,12 @@ public interface IRenderServer : IDisposable
     /// <summary>Draws one frame of the host's scene.</summary>
     void Render();
 
+    /// <summary>
+    /// Puts on the GPU, a slice per call, what a built but not yet active scene will draw, so its first frame neither
+    /// stalls nor holds every CPU copy and GPU copy at once; true once all of it is there (at once without a GPU).
+    /// </summary>
+    bool Prepare(Scene scene);
+
     /// <summary>A native window exists and is drawn into.</summary>
     bool HasWindow { get; }
 

@@ -52,10 +52,16 @@ public sealed class Mesh : ISharedAsset
     /// </summary>
     public void UploadMeshData(bool markNoLongerReadable) => ReleaseAfterUpload = markNoLongerReadable;
 
-    /// <summary>Drops the arrays after an upload, keeping what culling needs; the version stays, so no re-upload.</summary>
-    internal void ReleaseCpuArrays()
+    /// <summary>
+    /// Drops the arrays after an upload, keeping what culling needs; the version stays, so no re-upload. Returns the
+    /// bytes the arrays held.
+    /// </summary>
+    internal long ReleaseCpuArrays()
     {
         _ = Bounds; // settle a pending bounds computation while the vertices are still here
+        long bytes = vertices.Length * 12L + (uv?.Length ?? 0) * 8L + (uv2?.Length ?? 0) * 8L + (colors?.Length ?? 0) * 4L
+            + (normals?.Length ?? 0) * 12L + (tangents?.Length ?? 0) * 16L;
+        for (int i = 0; i < subMeshes.Length; i++) bytes += subMeshes[i].Length * 4L;
         vertices = Array.Empty<Vector3>();
         uv = uv2 = null;
         colors = null;
@@ -63,6 +69,7 @@ public sealed class Mesh : ISharedAsset
         tangents = null;
         for (int i = 0; i < subMeshes.Length; i++) subMeshes[i] = NoTriangles;
         IsReadable = false;
+        return bytes;
     }
 
     public int VertexCount => vertices.Length;

@@ -112,20 +112,53 @@ public sealed unsafe class RaylibRenderServer : IRenderServer
         {
             var r = pending[i];
             pending.RemoveAt(i);
-            if (r.IsDestroyed) continue;
-            if (r is MeshRenderer mr && mr.Mesh != null) GpuMesh.For(mr.Mesh).Sync(mr.Mesh, World);
-            var mats = r.SharedMaterials;
-            for (int m = 0; m < mats.Length; m++)
-            {
-                if (mats[m] == null) continue;
-                for (int p = 0; p < mats[m]!.PropertyCount; p++)
-                {
-                    var tex = mats[m]!.PropertyAt(p).Texture;
-                    if (tex != null) GpuTexture.For(tex).Sync(tex, World.Quality.MipMaps, World);
-                }
-            }
+            Upload(r);
             if (System.Diagnostics.Stopwatch.GetTimestamp() - start > budget) break;
         }
+    }
+
+    private void Upload(Renderer r)
+    {
+        if (r.IsDestroyed) return;
+        if (r is MeshRenderer mr && mr.Mesh != null) GpuMesh.For(mr.Mesh).Sync(mr.Mesh, World);
+        var mats = r.SharedMaterials;
+        for (int m = 0; m < mats.Length; m++)
+        {
+            if (mats[m] == null) continue;
+            for (int p = 0; p < mats[m]!.PropertyCount; p++)
+            {
+                var tex = mats[m]!.PropertyAt(p).Texture;
+                if (tex != null) GpuTexture.For(tex).Sync(tex, World.Quality.MipMaps, World);
+            }
+        }
+    }
+
+    private Scene? preparing;
+    private readonly List<Renderer> toPrepare = new();
+
+    /// <summary>Milliseconds of uploads per loading frame while a scene is prepared.</summary>
+    public double PrepareBudgetMs { get; set; } = 8.0;
+
+    public bool Prepare(Scene scene)
+    {
+        if (!window.IsOpen) return true;
+        if (!ReferenceEquals(scene, preparing))
+        {
+            preparing = scene;
+            toPrepare.Clear();
+            RenderWorld.CollectRenderersToBe(scene, toPrepare);
+        }
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        long budget = (long)(PrepareBudgetMs * System.Diagnostics.Stopwatch.Frequency / 1000.0);
+        while (toPrepare.Count > 0)
+        {
+            var r = toPrepare[^1];
+            toPrepare.RemoveAt(toPrepare.Count - 1);
+            Upload(r);
+            if (System.Diagnostics.Stopwatch.GetTimestamp() - start > budget) return false;
+        }
+        preparing = null;
+        return true;
     }
 
     // ---- one frame into a target ----

@@ -63,6 +63,29 @@ public sealed class RenderWorld
 
     /// <summary>Renderers enabled since a server last took them: a window server uploads their meshes ahead of need.</summary>
     internal readonly List<Renderer> newRenderers = new();
+
+    /// <summary>Bytes of mesh arrays and texture pixels given up once on the GPU (garbage for the next collection).</summary>
+    public long ReleasedBytes { get; internal set; }
+
+    /// <summary>
+    /// The renderers a built but not yet active scene will draw once it is: enabled ones on objects that are active
+    /// themselves and under active parents.
+    /// </summary>
+    public static void CollectRenderersToBe(Scene scene, List<Renderer> into)
+    {
+        var roots = scene.RootObjects;
+        for (int i = 0; i < roots.Count; i++) CollectRenderersToBe(roots[i], into);
+    }
+
+    private static void CollectRenderersToBe(SceneObject obj, List<Renderer> into)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        var components = obj.components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Renderer r && r.Enabled && !r.IsDestroyed) into.Add(r);
+        var kids = obj.Transform.Children;
+        for (int i = 0; i < kids.Count; i++) CollectRenderersToBe(kids[i].SceneObject, into);
+    }
     internal void Remove(Renderer r) => RemoveFrom(renderers, r, ref r.worldIndex, ordered: false);
     internal void Add(ParticleEffect p) => AddTo(particles, p, ref p.worldIndex);
     internal void Remove(ParticleEffect p) => RemoveFrom(particles, p, ref p.worldIndex, ordered: false);

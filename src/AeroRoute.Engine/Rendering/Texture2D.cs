@@ -66,7 +66,13 @@ public sealed class Texture2D : ISharedAsset
     }
 
     /// <summary>Drops the pixels after an upload; the version stays, so nothing uploads it again.</summary>
-    internal void ReleasePixels() => pixels = null;
+    /// <summary>Drops the pixels after an upload; returns the bytes they held.</summary>
+    internal long ReleasePixels()
+    {
+        long bytes = (pixels?.Length ?? 0) * 4L;
+        pixels = null;
+        return bytes;
+    }
 
     private InvalidOperationException NotReadable() =>
         new($"Texture '{Name}' is no longer readable: its pixels were freed once it was on the GPU (it was applied with makeNoLongerReadable).");

@@ -199,6 +199,7 @@ public sealed class SceneManager
             return;
         }
         if (!op.AllowSceneActivation) return;
+        if (!host.Renderer.Prepare(op.Scene)) return;
         backgroundLoad = null;
         backgroundEntry = null;
         UnloadActive();

@@ -73,6 +73,18 @@ public class MemoryKeeperTests
     }
 
     [Fact]
+    public void CopiesTheRendererGaveUpCountTowardsTheBudgetLikeAllocations()
+    {
+        using var t = new TestHost();
+        var keeper = Keeper(t, budget: 64L << 20);
+        t.Frame();
+        int before = keeper.BudgetCollections;
+        t.Host.Renderer.World.ReleasedBytes += 80L << 20; // a terrain's arrays, now garbage
+        t.Frame();
+        Assert.Equal(before + 1, keeper.BudgetCollections);
+    }
+
+    [Fact]
     public void TrimmingTheNativeHeapIsHarmlessAndSaysWhetherItCould()
     {
         bool trimmed = NativeHeap.Trim();

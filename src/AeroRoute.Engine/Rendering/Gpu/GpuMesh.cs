@@ -91,7 +91,7 @@ internal sealed unsafe class GpuMesh
             && mesh.TopologyVersion == topologyVersion && mesh.IsDynamic == dynamic;
         if (sameShape) UpdateVertices(mesh);
         else Upload(mesh, newLayout);
-        if (mesh.ReleaseAfterUpload && !mesh.IsDynamic) mesh.ReleaseCpuArrays();
+        if (mesh.ReleaseAfterUpload && !mesh.IsDynamic) world.ReleasedBytes += mesh.ReleaseCpuArrays();
         return true;
     }
 

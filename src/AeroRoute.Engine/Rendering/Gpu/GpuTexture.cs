@@ -73,7 +73,11 @@ internal sealed unsafe class GpuTexture
         if (wantMips && CanHaveMips(texture)) RL.Raylib.GenTextureMipmaps(ref native);
         mipMaps = wantMips;
         ApplySampling(texture);
-        if (texture.ReleaseAfterUpload && native.Id != 0) texture.ReleasePixels();
+        if (texture.ReleaseAfterUpload && native.Id != 0)
+        {
+            long freed = texture.ReleasePixels();
+            if (world != null) world.ReleasedBytes += freed;
+        }
         return native.Id;
     }
 
