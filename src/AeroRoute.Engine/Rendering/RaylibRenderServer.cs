@@ -135,6 +135,8 @@ public sealed unsafe class RaylibRenderServer : IRenderServer
 
     private Scene? preparing;
     private readonly List<Renderer> toPrepare = new();
+    private readonly HashSet<(Material, int)> warmed = new();
+    private readonly RenderList warmList = new();
 
     /// <summary>Milliseconds of uploads per loading frame while a scene is prepared.</summary>
     public double PrepareBudgetMs { get; set; } = 8.0;
@@ -147,6 +149,10 @@ public sealed unsafe class RaylibRenderServer : IRenderServer
             preparing = scene;
             toPrepare.Clear();
             RenderWorld.CollectRenderersToBe(scene, toPrepare);
+            // Shaders first, while little of the scene is on the GPU yet: the compiler's working memory then adds to a
+            // smaller total.
+            WarmUp(toPrepare);
+            return false;
         }
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         long budget = (long)(PrepareBudgetMs * System.Diagnostics.Stopwatch.Frequency / 1000.0);
@@ -159,6 +165,44 @@ public sealed unsafe class RaylibRenderServer : IRenderServer
         }
         preparing = null;
         return true;
+    }
+
+    /// <summary>
+    /// Draws one triangle of every material and vertex layout the renderers use, squashed to nothing on screen: a
+    /// software rasteriser builds its code for each such state on first use, and it does that now, behind the loading
+    /// frame, instead of in the scene's first frame (which took 0.15 s and 20 MB more for it). The compiler's working
+    /// memory goes back to the system after each one.
+    /// </summary>
+    private void WarmUp(List<Renderer> renderers)
+    {
+        BeginScenePass();
+        warmed.Clear();
+        var squash = new Matrix4x4();
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i] is not MeshRenderer mr || mr.IsDestroyed || mr.Mesh == null) continue;
+            // A mesh already uploaded may have given its arrays up: its GPU copy knows the layout then.
+            int layout = mr.Mesh.IsReadable ? GpuMesh.LayoutOf(mr.Mesh) : GpuMesh.For(mr.Mesh).Layout;
+            var mats = mr.SharedMaterials;
+            for (int m = 0; m < mats.Length; m++)
+            {
+                var material = mats[m];
+                if (material == null || !warmed.Add((material, layout))) continue;
+                var gpu = GpuMesh.For(mr.Mesh);
+                if (!gpu.Sync(mr.Mesh, World) || gpu.Chunks.Length == 0) break;
+                var info = ShaderFor(material);
+                var program = Program(info.Family, FeaturesFor(material, info, mr, gpu));
+                if (program == null) continue;
+                ApplyState(info.Blend, info.DepthWrite, material.Cull);
+                Use(program, warmList);
+                ApplyMaterial(material, program, program.Features);
+                ShaderProgram.Set(program.Mvp, squash);
+                RL.Rlgl.EnableVertexArray(gpu.Chunks[0].Native.VaoId);
+                RL.Rlgl.DrawVertexArrayElements(0, 3, null);
+                NativeHeap.Trim();
+            }
+        }
+        EndScenePass();
     }
 
     // ---- one frame into a target ----
@@ -215,18 +259,7 @@ public sealed unsafe class RaylibRenderServer : IRenderServer
 
     private void Draw3D(RenderList list)
     {
-        RL.Rlgl.DrawRenderBatchActive();
-        RL.Rlgl.EnableDepthTest();
-        RL.Rlgl.EnableDepthMask();
-        RL.Rlgl.DisableColorBlend();
-        RL.Rlgl.EnableBackfaceCulling();
-        RL.Rlgl.SetCullFace(0); // our back faces are OpenGL's front faces
-        currentBlend = BlendMode.Opaque;
-        currentDepthWrite = true;
-        currentCull = CullMode.Back;
-        currentProgram = null;
-        currentMaterial = null;
-        pass++;
+        BeginScenePass();
 
         if (shadowsThisPass)
         {
@@ -242,13 +275,34 @@ public sealed unsafe class RaylibRenderServer : IRenderServer
             else if (item.Renderer is MeshRenderer mr) DrawMesh(item, mr, list);
         }
 
-        RL.Rlgl.DisableVertexArray();
-        RL.Rlgl.DisableShader();
         if (shadowsThisPass)
         {
             RL.Rlgl.ActiveTextureSlot(ShaderProgram.UnitShadow);
             RL.Rlgl.DisableTexture();
         }
+        EndScenePass();
+    }
+
+    private void BeginScenePass()
+    {
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.EnableDepthTest();
+        RL.Rlgl.EnableDepthMask();
+        RL.Rlgl.DisableColorBlend();
+        RL.Rlgl.EnableBackfaceCulling();
+        RL.Rlgl.SetCullFace(0); // our back faces are OpenGL's front faces
+        currentBlend = BlendMode.Opaque;
+        currentDepthWrite = true;
+        currentCull = CullMode.Back;
+        currentProgram = null;
+        currentMaterial = null;
+        pass++;
+    }
+
+    private void EndScenePass()
+    {
+        RL.Rlgl.DisableVertexArray();
+        RL.Rlgl.DisableShader();
         RL.Rlgl.ActiveTextureSlot(0);
         RL.Rlgl.DisableTexture();
         RL.Rlgl.EnableDepthMask();

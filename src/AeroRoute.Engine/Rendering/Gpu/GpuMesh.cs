@@ -48,6 +48,14 @@ internal sealed unsafe class GpuMesh
 
     public Chunk[] Chunks => chunks;
 
+    /// <summary>Which vertex arrays a mesh has (texture coordinates, normals, colours, tangents, second UVs) as bits.</summary>
+    public static int LayoutOf(Mesh mesh) =>
+        (mesh.Uv != null ? 1 : 0) | (mesh.Normals != null ? 2 : 0) | (mesh.Colors != null ? 4 : 0)
+        | (mesh.Tangents != null ? 8 : 0) | (mesh.Uv2 != null ? 16 : 0);
+
+    /// <summary>The vertex arrays of the GPU copy, as <see cref="LayoutOf"/> gives them.</summary>
+    public int Layout => layout;
+
     public bool HasColors { get; private set; }
     public bool HasNormals { get; private set; }
     public bool HasTangents { get; private set; }
@@ -85,8 +93,7 @@ internal sealed unsafe class GpuMesh
             Release();
             return false;
         }
-        int newLayout = (mesh.Uv != null ? 1 : 0) | (mesh.Normals != null ? 2 : 0) | (mesh.Colors != null ? 4 : 0)
-            | (mesh.Tangents != null ? 8 : 0) | (mesh.Uv2 != null ? 16 : 0);
+        int newLayout = LayoutOf(mesh);
         bool sameShape = chunks.Length > 0 && newLayout == layout && mesh.VertexCount == vertexCount
             && mesh.TopologyVersion == topologyVersion && mesh.IsDynamic == dynamic;
         if (sameShape) UpdateVertices(mesh);
