@@ -1,6 +1,7 @@
 using AeroRoute.Content;
 using AeroRoute.Content.Scenes.Sandbox;
 using AeroRoute.Engine;
+using AeroRoute.Engine.UI;
 using AeroRoute.Engine.Tests;
 using AeroRoute.Game.Aircraft;
 using AeroRoute.Game.Controls;
@@ -31,6 +32,15 @@ public class SandboxFlightTests
         keys.Taps.Add(Key.Escape);
         t.Frame();
         Assert.Equal(1f, t.Host.Time.TimeScale);
+
+        Assert.False(flight.Hud.Help.ActiveInHierarchy);
+        keys.Taps.Add(Key.F1);
+        t.Frame();
+        Assert.True(flight.Hud.Help.ActiveInHierarchy);
+        Assert.Contains(flight.Hud.Help.GetComponentsInChildren<UiLabel>(), l => l.Text.Contains("landing gear"));
+        keys.Taps.Add(Key.F1);
+        t.Frame();
+        Assert.False(flight.Hud.Help.ActiveInHierarchy);
 
         first.GameOver("You hit an object with the fuselage!");
         t.Frame();

@@ -48,32 +48,55 @@ public sealed class FlightHud
         Message.Effect = UiTextEffect.Outline;
         Message.Wrap = true;
 
-        Help = Label(root, "Help", KeyHelp, 16f, UiAlignment.TopLeft, Vector2.Zero, new Vector2(560f, 300f));
-        Help.UiRect!.Place(UiAlignment.TopLeft, new Vector2(24f, -24f), new Vector2(560f, 300f));
-        Help.Color = new Color(1f, 1f, 1f, 0.92f);
+        // Key help, top left under its hint: keys and what they do in two columns, on a panel like the readouts.
         Hint = Label(root, "Hint", "F1  controls", 15f, UiAlignment.TopLeft, Vector2.Zero, new Vector2(300f, 30f));
         Hint.UiRect!.Place(UiAlignment.TopLeft, new Vector2(24f, -20f), new Vector2(300f, 30f));
         Hint.Color = new Color(1f, 1f, 1f, 0.7f);
-        Help.SceneObject.SetActive(false);
+        var help = Panel(root, "Help", UiAlignment.TopLeft, new Vector2(24f, -52f), new Vector2(430f, 268f));
+        var title = Label(help, "Title", "[FFD27F]Controls[-]", 17f, UiAlignment.TopLeft, new Vector2(0f, 108f), new Vector2(390f, 26f));
+        title.Bold = true;
+        HelpKeys = Label(help, "Keys", KeyColumn, 15f, UiAlignment.TopLeft, new Vector2(-80f, -16f), new Vector2(230f, 212f));
+        HelpKeys.Color = Caption;
+        HelpKeys.LineSpacing = 1.3f;
+        var actions = Label(help, "Actions", ActionColumn, 15f, UiAlignment.TopLeft, new Vector2(120f, -16f), new Vector2(150f, 212f));
+        actions.Color = Reading;
+        actions.LineSpacing = 1.3f;
+        Help = help;
+        help.SetActive(false);
     }
 
-    public const string KeyHelp =
-        "[FFD27F]Controls[-]\n" +
-        "W / S or Up / Down        pitch\n" +
-        "A / D or Left / Right     roll\n" +
-        "Q / E                     yaw\n" +
-        "Space or left mouse       throttle up\n" +
-        "Left Shift or right mouse throttle down\n" +
-        "G                         landing gear\n" +
-        "B                         air brakes\n" +
-        "J                         wind on / off\n" +
-        "Escape                    pause      R  fly again\n" +
-        "F11                       full screen";
+    private const string KeyColumn =
+        "W / S  or  Up / Down\n" +
+        "A / D  or  Left / Right\n" +
+        "Q / E\n" +
+        "Space  or  left mouse\n" +
+        "Left Shift  or  right mouse\n" +
+        "G\n" +
+        "B\n" +
+        "J\n" +
+        "R\n" +
+        "Escape\n" +
+        "F11";
+
+    private const string ActionColumn =
+        "pitch\n" +
+        "roll\n" +
+        "yaw\n" +
+        "throttle up\n" +
+        "throttle down\n" +
+        "landing gear\n" +
+        "air brakes\n" +
+        "wind on / off\n" +
+        "fly again\n" +
+        "pause\n" +
+        "full screen";
 
     public Canvas Canvas { get; }
     public FlightParamsIndicators Indicators { get; }
     public UiLabel Message { get; }
-    public UiLabel Help { get; }
+    /// <summary>The key help panel (F1 shows and hides it).</summary>
+    public SceneObject Help { get; }
+    public UiLabel HelpKeys { get; }
     public UiLabel Hint { get; }
     public UiLabel SpeedReadout { get; private set; } = null!;
 

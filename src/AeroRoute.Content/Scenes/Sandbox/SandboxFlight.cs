@@ -68,7 +68,7 @@ public sealed class SandboxFlight : Component
         var input = Host.Input;
         if (input.GetKeyDown(Key.R)) { Spawn(); return; }
         if (input.GetKeyDown(Key.Escape)) SetPaused(!paused);
-        if (input.GetKeyDown(Key.F1) && Hud != null) Hud.Help.SceneObject.SetActive(!Hud.Help.SceneObject.ActiveSelf);
+        if (input.GetKeyDown(Key.F1) && Hud != null) Hud.Help.SetActive(!Hud.Help.ActiveSelf);
         if (Hud == null) return;
         if (aircraft.Alive())
         {
