@@ -169,12 +169,13 @@ public sealed unsafe class RaylibRenderServer : IRenderServer
 
     /// <summary>
     /// Draws one triangle of every material and vertex layout the renderers use, squashed to nothing on screen: a
-    /// software rasteriser builds its code for each such state on first use, and it does that now, behind the loading
-    /// frame, instead of in the scene's first frame (which took 0.15 s and 20 MB more for it). The compiler's working
-    /// memory goes back to the system after each one.
+    /// software rasteriser builds its code for each such state on first use (tens of milliseconds and megabytes of
+    /// compiler memory each), and it does that now, behind the loading frame, instead of in the scene's first frame.
+    /// The compiler's working memory goes back to the system after each one.
     /// </summary>
     private void WarmUp(List<Renderer> renderers)
     {
+        whiteTexture ??= TextureFactory.Solid(Color.White, 2);
         BeginScenePass();
         warmed.Clear();
         var squash = new Matrix4x4();
