@@ -5,8 +5,8 @@ namespace AeroRoute.Content.Sounds;
 
 /// <summary>
 /// The game's sounds by name, each made from its recipe the first time it is asked for and then shared (clips are
-/// immutable shared assets, so one copy serves every host and source). <see cref="Preload"/> makes them all on a
-/// worker thread so none is made in the middle of a flight.
+/// immutable shared assets, so one copy serves every host and source). <see cref="Preload"/> makes a scene's sounds
+/// on a worker thread so none is made in the middle of a flight.
 /// </summary>
 public static class SoundBank
 {
@@ -89,12 +89,6 @@ public static class SoundBank
         var make = recipes[i].Make;
         return made.GetOrAdd(recipes[i].Name, _ => new Lazy<AudioClip>(make)).Value;
     }
-
-    /// <summary>Makes every sound not made yet, on a worker thread.</summary>
-    public static Task Preload() => Task.Run(() =>
-    {
-        foreach (var r in recipes) Get(r.Name);
-    });
 
     /// <summary>
     /// Makes the named sounds not made yet, on a worker thread. A scene preloads only what it plays: the whole bank

@@ -138,8 +138,8 @@ public sealed unsafe class RaylibRenderServer : IRenderServer
     private readonly HashSet<(Material, int)> warmed = new();
     private readonly RenderList warmList = new();
 
-    /// <summary>Milliseconds of uploads per loading frame while a scene is prepared.</summary>
-    public double PrepareBudgetMs { get; set; } = 8.0;
+    // Milliseconds of uploads per loading frame while a scene is prepared.
+    private const double PrepareBudgetMs = 8.0;
 
     public bool Prepare(Scene scene)
     {

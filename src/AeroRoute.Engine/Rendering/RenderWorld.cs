@@ -64,6 +64,10 @@ public sealed class RenderWorld
     /// <summary>Renderers enabled since a server last took them: a window server uploads their meshes ahead of need.</summary>
     internal readonly List<Renderer> newRenderers = new();
 
+    internal void Remove(Renderer r) => RemoveFrom(renderers, r, ref r.worldIndex, ordered: false);
+    internal void Add(ParticleEffect p) => AddTo(particles, p, ref p.worldIndex);
+    internal void Remove(ParticleEffect p) => RemoveFrom(particles, p, ref p.worldIndex, ordered: false);
+
     /// <summary>Bytes of mesh arrays and texture pixels given up once on the GPU (garbage for the next collection).</summary>
     public long ReleasedBytes { get; internal set; }
 
@@ -86,9 +90,6 @@ public sealed class RenderWorld
         var kids = obj.Transform.Children;
         for (int i = 0; i < kids.Count; i++) CollectRenderersToBe(kids[i].SceneObject, into);
     }
-    internal void Remove(Renderer r) => RemoveFrom(renderers, r, ref r.worldIndex, ordered: false);
-    internal void Add(ParticleEffect p) => AddTo(particles, p, ref p.worldIndex);
-    internal void Remove(ParticleEffect p) => RemoveFrom(particles, p, ref p.worldIndex, ordered: false);
 
     private static void AddTo<T>(List<T> list, T item, ref int index) where T : Component
     {
