@@ -1,6 +1,7 @@
 using System.Numerics;
 using AeroRoute.Engine;
 using BenchmarkDotNet.Attributes;
+using AeroRoute.Game.Common;
 
 namespace AeroRoute.Bench;
 
@@ -24,7 +25,7 @@ public class PhysicsStepBenchmark
             for (int c = 0; c < n; c++)
                 heights[r * n + c] = MathF.Sin(c * 0.05f) * 6f + MathF.Cos(r * 0.07f) * 4f;
         var o = host.CreateObject("Terrain");
-        o.Layer = Layers.Terrains;
+        o.Layer = GameLayers.Terrains;
         var mc = o.AddComponent<TriangleMeshCollider>();
         float half = cells * cellSize * 0.5f;
         mc.SetHeightGrid(heights, n, n, cellSize, cellSize, new Vector3(-half, 0f, -half));

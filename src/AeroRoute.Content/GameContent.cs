@@ -1,16 +1,18 @@
 using AeroRoute.Engine;
 using AeroRoute.Content.Scenes;
 using AeroRoute.Content.World;
+using AeroRoute.Game.Flow;
 
 namespace AeroRoute.Content;
 
-/// <summary>Registers the game's scenes with a host. The first scene is where the game starts.</summary>
+/// <summary>Sets a host up for the game and registers its scenes. The first scene is where the game starts.</summary>
 public static class GameContent
 {
     public const string FirstScene = SandboxScene.Name;
 
     public static void Register(GameHost host)
     {
+        GameSetup.Install(host);
         host.Scenes.Register(0, SandboxScene.Name, SandboxScene.Build);
         host.Scenes.Register(1, DemoScene.Name, DemoScene.Build);
         host.Scenes.Register(IslandScene.BuildIndex, IslandScene.Name, IslandScene.Build);

@@ -2,7 +2,9 @@ using AeroRoute.Engine;
 
 namespace AeroRoute.Engine.Tests;
 
-/// <summary>A headless host with a private preference folder and a log the test can read.</summary>
+/// <summary>
+/// A headless host with a private preference folder, a log the test can read and flight-like input axes.
+/// </summary>
 public sealed class TestHost : IDisposable
 {
     public TestHost(IInputSource? input = null, IRenderServer? renderer = null)
@@ -18,7 +20,12 @@ public sealed class TestHost : IDisposable
             DataDirectory = Path.Combine(PrefsDir, "data"),
         });
         Host.Log.AddSink((level, text) => { lock (Lines) Lines.Add((level, text)); });
+        Input.FlightLikeAxes.AddTo(Host.Input);
+        Setup?.Invoke(Host);
     }
+
+    /// <summary>Run on every new host: a test project of a game sets its game up here (layers, bindings).</summary>
+    public static Action<GameHost>? Setup { get; set; }
 
     public GameHost Host { get; }
     public string PrefsDir { get; }

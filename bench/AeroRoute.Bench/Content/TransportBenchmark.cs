@@ -5,6 +5,8 @@ using AeroRoute.Engine;
 using AeroRoute.Game.Aircraft;
 using AeroRoute.Game.Controls;
 using BenchmarkDotNet.Attributes;
+using AeroRoute.Game.Common;
+using AeroRoute.Game.Flow;
 
 namespace AeroRoute.Bench;
 
@@ -25,10 +27,11 @@ public class TransportBenchmark
     public void Setup()
     {
         host = new GameHost(new GameHostOptions { LogToConsole = false, PreferencesDirectory = Path.GetTempPath() });
+        GameSetup.Install(host);
         assets = new AircraftAssets(host.Log);
         template = TransportAircraft.CreateTemplate(assets);
         var ground = host.CreateObject("Ground");
-        ground.Layer = Layers.Terrains;
+        ground.Layer = GameLayers.Terrains;
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(20000f, 1f, 20000f);
         cruising = template.Instantiate(new Vector3(0f, 1500f, -5000f), Quaternion.Identity);

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using AeroRoute.Engine;
 using BenchmarkDotNet.Attributes;
+using AeroRoute.Game.Flow;
 
 namespace AeroRoute.Bench.Input;
 
@@ -45,6 +46,7 @@ public class InputFrameBenchmarks
         script = text.ToString();
         var source = new CompositeInputSource(new BusyDevice(), new ScriptedInputSource(InputScript.Parse(script)));
         host = new GameHost(new GameHostOptions { LogToConsole = false, InputSource = source, PreferencesDirectory = Path.GetTempPath() });
+        GameSetup.Install(host);
         host.Input.MouseAsTouch = true;
         host.Input.SetVirtualButtonDown("Boost");
     }

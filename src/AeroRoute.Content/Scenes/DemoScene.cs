@@ -1,5 +1,6 @@
 using System.Numerics;
 using AeroRoute.Engine;
+using AeroRoute.Game.Common;
 
 namespace AeroRoute.Content.Scenes;
 
@@ -127,7 +128,7 @@ public static class DemoScene
 
     private static void BuildTerrain()
     {
-        var root = new SceneObject("Terrain") { Layer = Layers.Terrains };
+        var root = new SceneObject("Terrain") { Layer = GameLayers.Terrains };
         var ground = new Material(ShaderCatalog.Standard, "Ground");
         ground.MainTexture = TextureFactory.PerlinNoise(256, 8, 5, new Color(0.72f, 0.72f, 0.72f), new Color(1.12f, 1.12f, 1.12f), 0.55f);
         ground.MainTextureScale = new Vector2(1f, 1f);
@@ -146,11 +147,11 @@ public static class DemoScene
         });
         for (int c = 0; c < ChunksPerSide * ChunksPerSide; c++)
         {
-            var chunk = new SceneObject($"Chunk {c % ChunksPerSide},{c / ChunksPerSide}", root) { Layer = Layers.Terrains };
+            var chunk = new SceneObject($"Chunk {c % ChunksPerSide},{c / ChunksPerSide}", root) { Layer = GameLayers.Terrains };
             var levels = new LodLevel[steps.Length];
             for (int l = 0; l < steps.Length; l++)
             {
-                var lod = new SceneObject("LOD" + l, chunk) { Layer = Layers.Terrains };
+                var lod = new SceneObject("LOD" + l, chunk) { Layer = GameLayers.Terrains };
                 var r = lod.AddComponent<MeshRenderer>();
                 r.Mesh = meshes[c, l];
                 r.Mesh.UploadMeshData(markNoLongerReadable: true); // drawn only: the GPU copy is enough
@@ -242,7 +243,7 @@ public static class DemoScene
         const int cells = 16;
         const float size = 16000f;
         var mesh = Grid(cells, size, 0f);
-        var water = new SceneObject("Sea") { Layer = Layers.Water };
+        var water = new SceneObject("Sea") { Layer = GameLayers.Water };
         var r = water.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         var m = new Material(ShaderCatalog.StandardSpecular, "Sea") { Color = new Color(0.10f, 0.27f, 0.38f) };
@@ -346,8 +347,8 @@ public static class DemoScene
 
     private static void BuildAirfield()
     {
-        var field = new SceneObject("Airfield") { Layer = Layers.Runway };
-        var runway = new SceneObject("Runway", field) { Layer = Layers.Runway };
+        var field = new SceneObject("Airfield") { Layer = GameLayers.Runway };
+        var runway = new SceneObject("Runway", field) { Layer = GameLayers.Runway };
         runway.Transform.Position = Airfield + new Vector3(0f, 0.25f, 0f);
         var r = runway.AddComponent<MeshRenderer>();
         r.Mesh = Quad(45f, 1500f);

@@ -3,6 +3,7 @@ using AeroRoute.Content.World.Airport;
 using AeroRoute.Engine;
 using AeroRoute.Game.Aircraft;
 using AeroRoute.Game.Presentation;
+using AeroRoute.Game.Common;
 
 namespace AeroRoute.Content.World;
 
@@ -42,7 +43,7 @@ internal sealed class IslandSceneBuilder
         yield return Count(Atmosphere());
         if (data.TerrainCollision != null)
         {
-            var terrain = Child(root, "Terrain", Layers.Terrains);
+            var terrain = Child(root, "Terrain", GameLayers.Terrains);
             terrain.AddComponent<TriangleMeshCollider>().Mesh = data.TerrainCollision;
             // One streamer per streamed level, each reaching a little past the distance where its level shows.
             var streamers = new CellStreamer[IslandGeometry.StreamedLevels];
@@ -63,8 +64,8 @@ internal sealed class IslandSceneBuilder
         if (data.Pavement != null)
         {
             var airport = Child(root, "Airport", Layers.Default);
-            yield return Count(Renderer(airport, "Airport grass", Layers.Terrains, data.AirportGrass!, m.Ground, shadows: false));
-            var pavement = Renderer(airport, "Pavement", Layers.Runway, data.Pavement, m.Pavement, shadows: false);
+            yield return Count(Renderer(airport, "Airport grass", GameLayers.Terrains, data.AirportGrass!, m.Ground, shadows: false));
+            var pavement = Renderer(airport, "Pavement", GameLayers.Runway, data.Pavement, m.Pavement, shadows: false);
             yield return Count(pavement);
             foreach (var strip in AirportLayout.Strips) yield return Count(StripCollider(pavement, strip));
             yield return Count(Renderer(airport, "Buildings", Layers.Default, data.Buildings!, m.Plain, shadows: true));
@@ -158,21 +159,21 @@ internal sealed class IslandSceneBuilder
     /// </summary>
     private SceneObject TerrainChunk(SceneObject terrain, CellStreamer[] streamers, IslandGeometry.Chunk chunk, Material ground)
     {
-        var o = Child(terrain, $"Chunk {chunk.I},{chunk.J}", Layers.Terrains);
+        var o = Child(terrain, $"Chunk {chunk.I},{chunk.J}", GameLayers.Terrains);
         int levelCount = chunk.Levels.Length, streamed = streamers.Length;
         var renderers = new MeshRenderer?[levelCount];
         for (int l = 0; l < levelCount; l++)
         {
             if (l < streamed)
             {
-                var r = Child(o, "Level " + l, Layers.Terrains).AddComponent<MeshRenderer>();
+                var r = Child(o, "Level " + l, GameLayers.Terrains).AddComponent<MeshRenderer>();
                 r.SharedMaterial = ground;
                 r.CastShadows = false;
                 r.Enabled = false;
                 renderers[l] = r;
             }
             else if (chunk.Levels[l] != null)
-                renderers[l] = Renderer(o, "Level " + l, Layers.Terrains, chunk.Levels[l]!, ground, shadows: false).GetComponent<MeshRenderer>();
+                renderers[l] = Renderer(o, "Level " + l, GameLayers.Terrains, chunk.Levels[l]!, ground, shadows: false).GetComponent<MeshRenderer>();
         }
         // The levels for every combination of streamed levels present (bit l set: level l is there), made once.
         var sets = new LodLevel[1 << streamed][];
@@ -229,12 +230,12 @@ internal sealed class IslandSceneBuilder
 
     private IEnumerable<SceneObject> Sea(IslandMaterials m)
     {
-        var sea = Renderer(root, "Sea", Layers.Water, data.Sea!, m.Water, shadows: false);
+        var sea = Renderer(root, "Sea", GameLayers.Water, data.Sea!, m.Water, shadows: false);
         sea.AddComponent<SeaFollowCamera>();
         World.Water = sea.GetComponent<MeshRenderer>();
         yield return sea;
         // The surface a ditching aircraft meets: a thin box whose top is the sea level, wider than the view.
-        var surface = Child(root, "Sea surface", Layers.Water);
+        var surface = Child(root, "Sea surface", GameLayers.Water);
         var box = surface.AddComponent<BoxCollider>();
         float size = 2f * SeaBuilder.Radius;
         box.Size = new Vector3(size, 2f, size);
@@ -247,7 +248,7 @@ internal sealed class IslandSceneBuilder
     /// <summary>A thin box whose top is the strip's surface: wheels roll on this, on the runway layer.</summary>
     private SceneObject StripCollider(SceneObject pavement, Strip strip)
     {
-        var o = Child(pavement, strip.Name, Layers.Runway);
+        var o = Child(pavement, strip.Name, GameLayers.Runway);
         var b = strip.Bounds;
         const float thickness = 0.6f;
         var box = o.AddComponent<BoxCollider>();

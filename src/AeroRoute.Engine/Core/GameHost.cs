@@ -24,6 +24,7 @@ public sealed class GameHost : IDisposable
         if (options.LogToConsole) Log.AddSink(Log.ConsoleSink);
         Random = new GameRandom(options.Seed);
         Time = new Time();
+        LayerNames = new LayerTable();
         Lifecycle = new Lifecycle(this);
         Coroutines = new CoroutineScheduler(this);
         Messages = new MessageDispatcher(this);
@@ -48,6 +49,8 @@ public sealed class GameHost : IDisposable
     public Log Log { get; }
     public GameRandom Random { get; }
     public Time Time { get; }
+    /// <summary>This host's layer names: the engine's own, and those the game defines at start-up.</summary>
+    public LayerTable LayerNames { get; }
     public Lifecycle Lifecycle { get; }
     public CoroutineScheduler Coroutines { get; }
     public MessageDispatcher Messages { get; }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using AeroRoute.Engine;
+using AeroRoute.Game.Controls;
 
 namespace AeroRoute.Game.Aircraft;
 
@@ -36,7 +37,7 @@ public sealed partial class AircraftController
             this.airBrakes = airBrakes;
         }
 
-        if (Host.Input.GetKeyDown(Key.J))
+        if (Host.Input.GetKeyDown(KeyBindings.WindKey))
             windGustFactor = windGustFactor <= FlagWindDisabled ? 1f : FlagWindDisabled;
 
         vibration = (vibration + frequencyVibration * dt) % 6.2831855f;

@@ -227,9 +227,9 @@ public sealed partial class AircraftController : Component
             if (surface.Surface == TypeSurf.Airbrake) hasAirbrakes = true;
         }
         layerMask = ~(1 << SceneObject.Layer);
-        terrainLayer = Layers.NameToLayer("Terrains");
-        waterLayer = Layers.NameToLayer("Water");
-        runwayLayer = Layers.NameToLayer("Runway");
+        terrainLayer = Host.LayerNames.NameToLayer("Terrains");
+        waterLayer = Host.LayerNames.NameToLayer("Water");
+        runwayLayer = Host.LayerNames.NameToLayer("Runway");
         gearDown = true;
         crashed = null;
     }

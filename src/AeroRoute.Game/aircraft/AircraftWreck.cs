@@ -65,7 +65,7 @@ public sealed class AircraftWreck : Component
     /// <summary>Holder of the loose pieces, made on the first tear-apart.</summary>
     public SceneObject? WreckParent => wreckParent;
 
-    protected override void Awake() => wreckLayer = Layers.NameToLayer("WreckPieces");
+    protected override void Awake() => wreckLayer = Host.LayerNames.NameToLayer("WreckPieces");
 
     public void TearApart(AircraftController.CrashType crashType)
     {

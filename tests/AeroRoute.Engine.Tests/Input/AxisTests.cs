@@ -65,32 +65,13 @@ public class AxisTests
     }
 
     [Theory]
-    [InlineData("Pitch", Key.W, 1f)]
-    [InlineData("Pitch", Key.Up, 1f)]
-    [InlineData("Pitch", Key.S, -1f)]
-    [InlineData("Pitch", Key.Down, -1f)]
-    [InlineData("Roll", Key.D, 1f)]
-    [InlineData("Roll", Key.Right, 1f)]
-    [InlineData("Roll", Key.A, -1f)]
-    [InlineData("Roll", Key.Left, -1f)]
-    [InlineData("Yaw", Key.E, 1f)]
-    [InlineData("Yaw", Key.Q, -1f)]
-    [InlineData("Throttle", Key.Space, 1f)]
-    [InlineData("Throttle", Key.MouseLeft, 1f)]
-    [InlineData("Throttle", Key.LeftShift, -1f)]
-    [InlineData("Throttle", Key.MouseRight, -1f)]
-    [InlineData("Gear", Key.G, 1f)]
-    [InlineData("Brakes", Key.B, 1f)]
     [InlineData("Horizontal", Key.D, 1f)]
     [InlineData("Horizontal", Key.Left, -1f)]
     [InlineData("Vertical", Key.W, 1f)]
     [InlineData("Vertical", Key.Down, -1f)]
-    [InlineData("Horizontal1", Key.E, 1f)]
-    [InlineData("Horizontal1", Key.Q, -1f)]
     [InlineData("Fire1", Key.MouseLeft, 1f)]
     [InlineData("Fire1", Key.LeftControl, 1f)]
-    [InlineData("Pitch", Key.A, 0f)]
-    public void DesktopBindingsPushTheirAxisTheRightWay(string axis, Key key, float expected)
+    public void StandardBindingsPushTheirAxisTheRightWay(string axis, Key key, float expected)
     {
         var dev = new FakeInputSource();
         using var t = new TestHost(dev);
@@ -98,53 +79,6 @@ public class AxisTests
         t.Frame(Dt);
         Assert.Equal(expected, t.Host.Input.GetAxisRaw(axis));
         Assert.Equal(expected > 0, t.Host.Input.GetButton(axis));
-    }
-
-    [Fact]
-    public void ThrottleDropsToZeroOnTheFrameItsKeyIsReleased()
-    {
-        var dev = new FakeInputSource();
-        using var t = new TestHost(dev);
-        dev.Held.Add(Key.Space);
-        t.Frames(5, Dt);
-        Assert.Equal(1f, t.Host.Input.GetAxis("Throttle"), 4);
-        dev.Held.Clear();
-        t.Frame(1f / 60f);
-        Assert.Equal(0f, t.Host.Input.GetAxis("Throttle"));
-    }
-
-    [Theory]
-    [InlineData(GamepadAxis.LeftStickX, 0.1f, "Roll", 0f)]        // inside the dead zone
-    [InlineData(GamepadAxis.LeftStickX, 0.575f, "Roll", 0.5f)]    // the rest of the travel is stretched to 0..1
-    [InlineData(GamepadAxis.LeftStickX, -1f, "Roll", -1f)]
-    [InlineData(GamepadAxis.LeftStickY, 1f, "Pitch", 1f)]          // stick forward: nose down
-    [InlineData(GamepadAxis.RightTrigger, 1f, "Throttle", 1f)]
-    [InlineData(GamepadAxis.LeftTrigger, 1f, "Throttle", -1f)]
-    public void GamepadAxesFollowTheStickAndTriggers(GamepadAxis padAxis, float value, string axis, float expected)
-    {
-        var dev = new FakeInputSource { Gamepad = true };
-        dev.PadAxes[padAxis] = value;
-        using var t = new TestHost(dev);
-        t.Frame(Dt);
-        Assert.Equal(expected, t.Host.Input.GetAxis(axis), 3);
-    }
-
-    [Fact]
-    public void BothTriggersCombineAndGamepadButtonsDriveYawGearAndBrakes()
-    {
-        var dev = new FakeInputSource { Gamepad = true };
-        dev.PadAxes[GamepadAxis.RightTrigger] = 1f;
-        dev.PadAxes[GamepadAxis.LeftTrigger] = 0.25f;
-        dev.PadHeld.Add(GamepadButton.RightShoulder);
-        dev.PadHeld.Add(GamepadButton.A);
-        using var t = new TestHost(dev);
-        t.Frame(Dt);
-        var input = t.Host.Input;
-        // The left trigger loses its small dead zone (0.05) and the rest is stretched.
-        Assert.Equal(1f - (0.25f - 0.05f) / 0.95f, input.GetAxisRaw("Throttle"), 4);
-        Assert.Equal(1f, input.GetAxisRaw("Yaw"));
-        Assert.True(input.GetButtonDown("Gear"));
-        Assert.False(input.GetButton("Brakes"));
     }
 
     [Fact]

@@ -60,7 +60,7 @@ public class AircraftLikeTests
     {
         var t = new TestHost();
         PhysicsKit.Terrain(t.Host, 64, 16f);
-        runway = PhysicsKit.Box(t.Host, "Runway", new Vector3(0, 0.05f, 0), new Vector3(30, 0.1f, 800), Layers.Runway);
+        runway = PhysicsKit.Box(t.Host, "Runway", new Vector3(0, 0.05f, 0), new Vector3(30, 0.1f, 800), PhysicsKit.RunwayLayer);
         return t;
     }
 
@@ -70,7 +70,7 @@ public class AircraftLikeTests
         using var t = Airfield(out var runway);
         var a = new Aircraft(t, new Vector3(0, 1.0f, -300));
         t.Steps(200);
-        Assert.All(a.Wheels, w => Assert.True(w.GetGroundHit(out var h) && h.Collider.SceneObject.Layer == Layers.Runway));
+        Assert.All(a.Wheels, w => Assert.True(w.GetGroundHit(out var h) && h.Collider.SceneObject.Layer == PhysicsKit.RunwayLayer));
         Assert.Equal(3, a.Log.Entries.Count(e => e.StartsWith("begin Wheel")));
         Assert.DoesNotContain(a.Log.Entries, e => e.Contains("Fuselage") || e.Contains("Wing"));
         Assert.All(a.Log.LastPoints, p => Assert.IsType<WheelCollider>(p.ThisCollider));
@@ -113,6 +113,6 @@ public class AircraftLikeTests
         // The crash rule tells its own part by the parent of the reporting collider.
         var wing = a.ParentColliders.Find("LeftWing")!.SceneObject.GetComponent<Collider>()!;
         Assert.Same(a.ParentColliders, wing.Transform.Parent);
-        Assert.Equal(Layers.Terrains, a.Log.FirstOther.SceneObject.Layer);
+        Assert.Equal(PhysicsKit.GroundLayer, a.Log.FirstOther.SceneObject.Layer);
     }
 }

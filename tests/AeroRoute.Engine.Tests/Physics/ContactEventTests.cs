@@ -272,7 +272,7 @@ public class ContactEventTests
         d.Ground.SetActive(false);
         t.Steps(80);
         Assert.Equal("begin Hull>Terrain", d.BodyLog.First("begin"));
-        Assert.Equal(Layers.Terrains, terrain.SceneObject.Layer);
+        Assert.Equal(PhysicsKit.GroundLayer, terrain.SceneObject.Layer);
         Assert.All(d.BodyLog.LastPoints, p => Assert.Same(terrain, p.OtherCollider));
     }
 }

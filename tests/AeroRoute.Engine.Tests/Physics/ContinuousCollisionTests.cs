@@ -35,7 +35,7 @@ public class ContinuousCollisionTests
         {
             t.Steps(1);
             Vector3 p = dart.Position;
-            Assert.True(t.Host.Physics.Raycast(p + Vector3.UnitY * 500f, -Vector3.UnitY, out var below, 2000f, 1 << Layers.Terrains), "off the terrain");
+            Assert.True(t.Host.Physics.Raycast(p + Vector3.UnitY * 500f, -Vector3.UnitY, out var below, 2000f, 1 << PhysicsKit.GroundLayer), "off the terrain");
             Assert.True(p.Y > below.Point.Y - 1f, $"step {i}: body at {p.Y:F2} m, terrain at {below.Point.Y:F2} m");
         }
         Assert.Equal("begin Dart>Terrain", log.First("begin"));

@@ -8,6 +8,10 @@ internal static class PhysicsKit
 {
     public const float Dt = 0.02f;
 
+    // Layer numbers the physics tests give their ground and strip (the numbers a game would use).
+    public const int GroundLayer = 8;
+    public const int RunwayLayer = 9;
+
     /// <summary>Runs n frames of exactly one physics step each.</summary>
     public static void Steps(this TestHost t, int n) => t.Frames(n, Dt);
 
@@ -40,7 +44,7 @@ internal static class PhysicsKit
     }
 
     /// <summary>A square terrain of cells × cells quads centred on the origin, with heights from a function of (x, z).</summary>
-    public static TriangleMeshCollider Terrain(GameHost host, int cells, float cellSize, Func<float, float, float>? height = null, int layer = Layers.Terrains)
+    public static TriangleMeshCollider Terrain(GameHost host, int cells, float cellSize, Func<float, float, float>? height = null, int layer = PhysicsKit.GroundLayer)
     {
         int n = cells + 1;
         var heights = new float[n * n];

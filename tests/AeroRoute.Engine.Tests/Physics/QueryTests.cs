@@ -134,7 +134,7 @@ public class QueryTests : IDisposable
     [InlineData(8f, 9.6f, Layers.AllMask, "Wall")]
     [InlineData(8f, 9.4f, Layers.AllMask, "")]
     [InlineData(3f, 9.6f, Layers.AllMask, "Wall")]
-    [InlineData(8f, 9.6f, 1 << Layers.Terrains, "")]
+    [InlineData(8f, 9.6f, 1 << PhysicsKit.GroundLayer, "")]
     public void OverlapCapsuleReachesAlongItsAxis(float z0, float z1, int mask, string expected)
     {
         var results = new List<Collider>();

@@ -2,6 +2,7 @@ using System.Numerics;
 using AeroRoute.Content.Aircraft.Transport;
 using AeroRoute.Engine;
 using AeroRoute.Game.Aircraft;
+using AeroRoute.Game.Common;
 
 namespace AeroRoute.Game.Tests.Content;
 
@@ -33,7 +34,7 @@ public sealed class TransportCrashTests
         var wreck = rig.Aircraft.GetComponent<AircraftWreck>()!;
         var piece = wreck.WreckParent!.Transform.Find(torn);
         Assert.NotNull(piece);
-        Assert.Equal(Layers.WreckPieces, piece!.SceneObject.Layer);
+        Assert.Equal(GameLayers.WreckPieces, piece!.SceneObject.Layer);
         Assert.NotNull(piece.SceneObject.GetComponent<RigidBody>());
         // The loose piece collides in its own drawn shape.
         Assert.True(piece.SceneObject.GetComponent<ConvexMeshCollider>()!.Points.Length > 8);

@@ -5,6 +5,7 @@ using AeroRoute.Engine;
 using AeroRoute.Engine.Tests;
 using AeroRoute.Game.Aircraft;
 using AeroRoute.Game.Controls;
+using AeroRoute.Game.Common;
 
 namespace AeroRoute.Game.Tests.Content;
 
@@ -25,10 +26,10 @@ public sealed class TransportRig : IDisposable
         Pilot = new PilotInput();
         Test = new TestHost(Pilot);
         var host = Test.Host;
-        var runway = new SceneObject(host, "Runway") { Layer = Layers.Runway };
+        var runway = new SceneObject(host, "Runway") { Layer = GameLayers.Runway };
         runway.Transform.Position = new Vector3(0f, -0.5f, RunwayLength * 0.5f);
         runway.AddComponent<BoxCollider>().Size = new Vector3(RunwayWidth, 1f, RunwayLength);
-        var grass = new SceneObject(host, "Grass") { Layer = Layers.Terrains };
+        var grass = new SceneObject(host, "Grass") { Layer = GameLayers.Terrains };
         grass.Transform.Position = new Vector3(0f, -0.52f, RunwayLength * 0.5f);
         grass.AddComponent<BoxCollider>().Size = new Vector3(4000f, 1f, 20000f);
 

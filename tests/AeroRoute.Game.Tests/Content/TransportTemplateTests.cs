@@ -4,6 +4,7 @@ using AeroRoute.Content.Aircraft.Transport;
 using AeroRoute.Content.Meshes;
 using AeroRoute.Engine;
 using AeroRoute.Game.Aircraft;
+using AeroRoute.Game.Common;
 
 namespace AeroRoute.Game.Tests.Content;
 
@@ -26,9 +27,9 @@ public sealed class TransportTemplateTests
         Assert.NotNull(rig.Aircraft.Transform.Find(TransportAircraft.CamPivotName));
 
         // Everything is on the aircraft's own layer, so its height ray never hits itself.
-        Assert.Equal(AircraftLayers.AircraftName, Layers.LayerToName(AircraftLayers.Aircraft));
+        Assert.Equal(GameLayers.AircraftName, rig.Host.LayerNames.LayerToName(GameLayers.Aircraft));
         foreach (var t in rig.Aircraft.GetComponentsInChildren<Transform>(true))
-            Assert.Equal(AircraftLayers.Aircraft, t.SceneObject.Layer);
+            Assert.Equal(GameLayers.Aircraft, t.SceneObject.Layer);
 
         // Neighbouring propellers turn opposite ways.
         var spins = c.propellers.Select(p => p.SpinDir).ToArray();

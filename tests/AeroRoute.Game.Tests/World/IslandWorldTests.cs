@@ -4,6 +4,7 @@ using AeroRoute.Content.World.Airport;
 using AeroRoute.Engine;
 using AeroRoute.Engine.Tests;
 using AeroRoute.Game.Presentation;
+using AeroRoute.Game.Common;
 
 namespace AeroRoute.Game.Tests.World;
 
@@ -43,7 +44,7 @@ public class IslandWorldTests : IClassFixture<IslandWorldFixture>
     public void The_terrain_collider_is_the_height_map_everywhere_on_the_island()
     {
         var rng = new Random(11);
-        int mask = 1 << Layers.Terrains;
+        int mask = 1 << GameLayers.Terrains;
         for (int n = 0; n < 400; n++)
         {
             float x = -6500f + 13000f * (float)rng.NextDouble(), z = -6500f + 13000f * (float)rng.NextDouble();
@@ -51,7 +52,7 @@ public class IslandWorldTests : IClassFixture<IslandWorldFixture>
             if (f.World.Map.HeightAt(x, z) < IslandGeometry.CollisionDepth + 2f) continue;
             Assert.True(Down(x, z, mask, out var hit), $"no ground under ({x}, {z})");
             Assert.Equal(f.World.Map.HeightAt(x, z), hit.Point.Y, 0.01f);
-            Assert.Equal(Layers.Terrains, hit.Collider!.SceneObject.Layer);
+            Assert.Equal(GameLayers.Terrains, hit.Collider!.SceneObject.Layer);
         }
     }
 
@@ -64,7 +65,7 @@ public class IslandWorldTests : IClassFixture<IslandWorldFixture>
             {
                 var p = s.At(along * s.Length, across * s.Width);
                 Assert.True(Down(p.X, p.Y, Layers.DefaultRaycastMask, out var hit, 100f));
-                Assert.Equal(Layers.Runway, hit.Collider!.SceneObject.Layer);
+                Assert.Equal(GameLayers.Runway, hit.Collider!.SceneObject.Layer);
                 Assert.Equal(AirportLayout.SurfaceHeight, hit.Point.Y, 3);
             }
         }
@@ -76,7 +77,7 @@ public class IslandWorldTests : IClassFixture<IslandWorldFixture>
         var r = AirportLayout.MainRunway.Strip;
         var p = r.At(300f, r.Width * 0.5f + 5f);
         Assert.True(Down(p.X, p.Y, Layers.DefaultRaycastMask, out var hit, 100f));
-        Assert.Equal(Layers.Terrains, hit.Collider!.SceneObject.Layer);
+        Assert.Equal(GameLayers.Terrains, hit.Collider!.SceneObject.Layer);
         Assert.Equal(AirportLayout.Elevation, hit.Point.Y, 3);
     }
 
@@ -88,7 +89,7 @@ public class IslandWorldTests : IClassFixture<IslandWorldFixture>
     public void A_ray_down_over_the_sea_meets_the_water_at_sea_level(float x, float z)
     {
         Assert.True(Down(x, z, Layers.DefaultRaycastMask, out var hit, 300f));
-        Assert.Equal(Layers.Water, hit.Collider!.SceneObject.Layer);
+        Assert.Equal(GameLayers.Water, hit.Collider!.SceneObject.Layer);
         Assert.Equal(0f, hit.Point.Y, 3);
     }
 
@@ -112,7 +113,7 @@ public class IslandWorldTests : IClassFixture<IslandWorldFixture>
             Assert.True(Down(s.Position.X, s.Position.Z, Layers.DefaultRaycastMask, out var hit, s.Position.Y + 50f));
             if (s.Position.Y < 100f)
             {
-                Assert.Equal(Layers.Runway, hit.Collider!.SceneObject.Layer);
+                Assert.Equal(GameLayers.Runway, hit.Collider!.SceneObject.Layer);
                 Assert.Equal(s.Position.Y, hit.Point.Y, 3);
             }
             else Assert.True(s.Position.Y - hit.Point.Y > 200f, $"{s.Name} starts too low");
@@ -176,9 +177,9 @@ public class IslandWorldTests : IClassFixture<IslandWorldFixture>
             Assert.NotNull(r.SharedMaterial);
             Assert.Null(r.Mesh!.Validate());
         }
-        Assert.All(renderers.Where(r => r.Mesh!.Name.StartsWith("Terrain", StringComparison.Ordinal)), r => Assert.Equal(Layers.Terrains, r.SceneObject.Layer));
-        Assert.Equal(Layers.Runway, renderers.Single(r => r.Mesh!.Name == "Pavement").SceneObject.Layer);
-        Assert.Equal(Layers.Water, f.World.Water!.SceneObject.Layer);
+        Assert.All(renderers.Where(r => r.Mesh!.Name.StartsWith("Terrain", StringComparison.Ordinal)), r => Assert.Equal(GameLayers.Terrains, r.SceneObject.Layer));
+        Assert.Equal(GameLayers.Runway, renderers.Single(r => r.Mesh!.Name == "Pavement").SceneObject.Layer);
+        Assert.Equal(GameLayers.Water, f.World.Water!.SceneObject.Layer);
     }
 
     [Fact]

@@ -14,7 +14,7 @@ namespace AeroRoute.Game.Tests.Aircraft;
 /// </summary>
 public sealed class AircraftFixture : IDisposable
 {
-    public const int AircraftLayer = 11;
+    public const int AircraftLayer = GameLayers.Aircraft;
 
     public TestHost Test { get; }
     public GameHost Host => Test.Host;
@@ -37,11 +37,10 @@ public sealed class AircraftFixture : IDisposable
     /// Builds the aircraft at the given height (0 = standing on its wheels on the runway) before the first frame.
     /// configure runs on the controller before start-up converts its speeds.
     /// </summary>
-    public AircraftFixture(float height = 0f, Action<AircraftController>? configure = null, int groundLayer = Layers.Runway,
+    public AircraftFixture(float height = 0f, Action<AircraftController>? configure = null, int groundLayer = GameLayers.Runway,
         IInputSource? input = null)
     {
         Test = new TestHost(input);
-        Layers.Define(AircraftLayer, "Aircraft");
         Ground = Host.CreateObject("Ground");
         Ground.Layer = groundLayer;
         var groundBox = Ground.AddComponent<BoxCollider>();

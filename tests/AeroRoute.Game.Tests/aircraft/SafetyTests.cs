@@ -3,6 +3,7 @@ using AeroRoute.Engine;
 using AeroRoute.Game.Aircraft;
 using AeroRoute.Game.Presentation;
 using W = AeroRoute.Game.Presentation.AircraftSounds.WarnType;
+using AeroRoute.Game.Common;
 
 namespace AeroRoute.Game.Tests.Aircraft;
 
@@ -11,7 +12,7 @@ public class WarningTests
 {
     private const float Dt = 0.02f;
 
-    private static AircraftFixture Flying(float height, float speed, Quaternion? rotation = null, int groundLayer = Layers.Terrains,
+    private static AircraftFixture Flying(float height, float speed, Quaternion? rotation = null, int groundLayer = GameLayers.Terrains,
         Action<AircraftController>? configure = null)
     {
         // Born in the air: standing on terrain with the wheels would already be a crash.
@@ -49,11 +50,11 @@ public class WarningTests
     }
 
     [Theory]
-    [InlineData(Layers.Terrains, true, W.PullUp)]
-    [InlineData(Layers.Water, true, W.PullUp)]
+    [InlineData(GameLayers.Terrains, true, W.PullUp)]
+    [InlineData(GameLayers.Water, true, W.PullUp)]
     [InlineData(Layers.Default, true, W.Warning)]
-    [InlineData(Layers.Runway, true, null)]   // a normal approach with the gear down
-    [InlineData(Layers.Runway, false, W.PullUp)]
+    [InlineData(GameLayers.Runway, true, null)]   // a normal approach with the gear down
+    [InlineData(GameLayers.Runway, false, W.PullUp)]
     public void TheImpactProbeNamesWhatLiesAhead(int layer, bool gearDown, W? expected)
     {
         // Diving at 60 m/s towards a surface 150 m ahead: 2.5 s to impact, under the 3 s warning time.
@@ -130,10 +131,10 @@ public class WarningTests
 public class CrashTests
 {
     [Theory]
-    [InlineData(Layers.Runway, false, null)]
-    [InlineData(Layers.Terrains, false, "You hit the ground with the landing gear!")]
-    [InlineData(Layers.Terrains, true, null)]
-    [InlineData(Layers.Water, true, "You hit the water with the landing gear!")]
+    [InlineData(GameLayers.Runway, false, null)]
+    [InlineData(GameLayers.Terrains, false, "You hit the ground with the landing gear!")]
+    [InlineData(GameLayers.Terrains, true, null)]
+    [InlineData(GameLayers.Water, true, "You hit the water with the landing gear!")]
     public void WheelsAreHarmlessOnlyOnLandingSurfaces(int layer, bool allowAll, string? crash)
     {
         using var f = new AircraftFixture(height: 0.3f, configure: c => c.allowAllWheelCollisions = allowAll, groundLayer: layer);
@@ -254,7 +255,7 @@ public class WreckTests
         Assert.NotNull(wreck.WreckParent);
         Assert.Equal(AircraftWreck.WreckObjectName, wreck.WreckParent!.Name);
         Assert.Same(wreck.WreckParent.Transform, wing.Transform.Parent);
-        Assert.Equal(Layers.WreckPieces, wing.Layer);
+        Assert.Equal(GameLayers.WreckPieces, wing.Layer);
         Assert.NotNull(wing.GetComponent<RigidBody>());
         Assert.NotNull(wing.GetComponent<ConvexMeshCollider>());
         Assert.False(hidden.ActiveSelf);

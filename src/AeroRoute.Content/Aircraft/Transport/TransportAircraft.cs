@@ -42,8 +42,9 @@ public static class TransportAircraft
     /// <summary>Fills an (inactive) root object with the whole aircraft.</summary>
     public static void Build(SceneObject root, AircraftAssets assets)
     {
-        AircraftLayers.Define(root.Host.Log);
-        int layer = AircraftLayers.Aircraft;
+        // The game's layers, in case the host was made without the game's set-up (a test, a tool).
+        GameLayers.Define(root.Host.LayerNames);
+        int layer = GameLayers.Aircraft;
         root.Layer = layer;
         var parts = assets.Transport.Instantiate(root, layer);
 
