@@ -1,6 +1,7 @@
 using System.Numerics;
 using AeroRoute.Content.World;
 using AeroRoute.Engine;
+using AeroRoute.Game.Presentation;
 using BenchmarkDotNet.Attributes;
 
 namespace AeroRoute.Bench;
@@ -40,9 +41,9 @@ public class IslandWorldBenchmark
     {
         // 150 m/s: the loop passes new cells every few seconds of flight.
         flown += 150f * 0.02f;
-        var p = IslandFlyby.PointAt(flown);
+        var p = CameraFlyby.PointAt(IslandWorld.FlybyLoop, flown);
         camera.Transform.Position = p;
-        camera.Transform.LookAt(IslandFlyby.PointAt(flown + 100f));
+        camera.Transform.LookAt(CameraFlyby.PointAt(IslandWorld.FlybyLoop, flown + 100f));
         host.Frame(0.02f);
     }
 

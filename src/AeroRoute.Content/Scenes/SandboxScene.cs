@@ -5,6 +5,7 @@ using AeroRoute.Content.Scenes.Sandbox;
 using AeroRoute.Content.World;
 using AeroRoute.Engine;
 using AeroRoute.Game.Common;
+using AeroRoute.Game.Flow;
 using AeroRoute.Game.Presentation;
 
 namespace AeroRoute.Content.Scenes;
@@ -51,11 +52,16 @@ public static class SandboxScene
         world!.ConnectCamera(follow);
 
         var hud = new FlightHud(host);
-        var flight = new SceneObject("Sandbox").AddComponent<SandboxFlight>();
+        var flight = new SceneObject("Sandbox").AddComponent<FlightSession>();
         flight.AircraftTemplate = TransportAircraft.CreateTemplate(aircraftAssets);
+        flight.StartPosition = IslandWorld.RunwayStart.Position;
+        flight.StartRotation = IslandWorld.RunwayStart.Rotation;
         flight.Follow = follow;
-        flight.Hud = hud;
-        flight.World = world;
+        flight.Indicators = hud.Indicators;
+        flight.MessageLabel = hud.Message;
+        flight.SpeedReadout = hud.SpeedReadout;
+        flight.HelpPanel = hud.Help;
+        flight.Scenery = world.StreamedScenery;
         flight.StandingHeight = TransportLayout.StandingHeight;
         flight.ChaseDistance = TransportAircraft.ChaseDistance;
         flight.ChaseHeight = TransportAircraft.ChaseHeight;

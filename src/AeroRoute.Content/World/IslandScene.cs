@@ -1,4 +1,5 @@
 using AeroRoute.Engine;
+using AeroRoute.Game.Presentation;
 
 namespace AeroRoute.Content.World;
 
@@ -17,8 +18,9 @@ public static class IslandScene
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();
         IslandWorld.ApplyAtmosphere(camera);
-        var flyby = cameraObject.AddComponent<IslandFlyby>();
-        cameraObject.Transform.Position = IslandFlyby.PointAt(0f);
+        var flyby = cameraObject.AddComponent<CameraFlyby>();
+        flyby.Waypoints = IslandWorld.FlybyLoop;
+        cameraObject.Transform.Position = CameraFlyby.PointAt(IslandWorld.FlybyLoop, 0f);
         IslandWorld? world = null;
         var steps = IslandWorld.BuildSteps(null, w => world = w);
         while (steps.MoveNext()) yield return steps.Current * 0.95f;

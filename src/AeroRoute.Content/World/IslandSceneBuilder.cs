@@ -231,7 +231,7 @@ internal sealed class IslandSceneBuilder
     private IEnumerable<SceneObject> Sea(IslandMaterials m)
     {
         var sea = Renderer(root, "Sea", GameLayers.Water, data.Sea!, m.Water, shadows: false);
-        sea.AddComponent<SeaFollowCamera>();
+        sea.AddComponent<FollowMainCamera>().Step = SeaBuilder.UvMetres;
         World.Water = sea.GetComponent<MeshRenderer>();
         yield return sea;
         // The surface a ditching aircraft meets: a thin box whose top is the sea level, wider than the view.

@@ -33,6 +33,17 @@ public sealed class IslandWorld
         new("Approach 36L", new Vector3(0f, 300f, AirportLayout.MainRunway.StartEnd.Y - 5700f), Quaternion.Identity),
     };
 
+    /// <summary>
+    /// A sightseeing loop: off runway 36L, over the airport, the farmland and woods, the two massifs and the coast,
+    /// and back on the approach.
+    /// </summary>
+    public static readonly Vector3[] FlybyLoop =
+    {
+        new(0f, 16f, -4090f), new(0f, 120f, -3000f), new(250f, 300f, -1600f), new(1400f, 250f, -100f),
+        new(2300f, 700f, 1500f), new(900f, 800f, 3600f), new(-2400f, 650f, 2600f), new(-4600f, 300f, 300f),
+        new(-3600f, 200f, -3000f), new(-900f, 300f, -5200f), new(0f, 120f, -5400f),
+    };
+
     internal IslandWorld(SceneObject root, IslandGeometry geometry)
     {
         Root = root;
@@ -54,6 +65,17 @@ public sealed class IslandWorld
     public IReadOnlyList<CellStreamer> TerrainStreamers { get; internal set; } = Array.Empty<CellStreamer>();
     public CellStreamer? TreeStreamer { get; internal set; }
 
+    /// <summary>Every streamer of the island, finest terrain first, then the trees.</summary>
+    public CellStreamer[] StreamedScenery
+    {
+        get
+        {
+            var all = new List<CellStreamer>(TerrainStreamers);
+            if (TreeStreamer != null) all.Add(TreeStreamer);
+            return all.ToArray();
+        }
+    }
+
     /// <summary>
     /// Loads the streamed scenery around a point now, waiting for it: call where a flight starts, so the first
     /// frames show the finest ground and the trees instead of filling them in.
@@ -62,6 +84,27 @@ public sealed class IslandWorld
     {
         foreach (var s in TerrainStreamers) s.LoadAround(point);
         TreeStreamer?.LoadAround(point);
+    }
+
+    /// <summary>
+    /// Builds the island over the next frames, a few milliseconds of each, on a loader put on holder; built is told
+    /// once it is complete, after the scenery round the main camera has come in.
+    /// </summary>
+    public static IncrementalBuild BuildOverFrames(SceneObject holder, IslandWorldOptions? options, Action<IslandWorld>? built = null)
+    {
+        var loader = holder.AddComponent<IncrementalBuild>();
+        // The first half of the progress is the island's data being made on worker threads.
+        loader.WaitingBelow = 0.5f;
+        IslandWorld? world = null;
+        loader.Run(BuildSteps(options, w => world = w));
+        loader.Completed += () =>
+        {
+            if (world == null) return;
+            var camera = Camera.Main;
+            if (camera != null) world.LoadAround(camera.Transform.Position);
+            built?.Invoke(world);
+        };
+        return loader;
     }
 
     /// <summary>Builds the island into the current scene in one go.</summary>

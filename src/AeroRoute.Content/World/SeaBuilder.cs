@@ -47,10 +47,6 @@ public static class SeaBuilder
         return m;
     }
 
-    /// <summary>Where the disc goes for a camera over (x, z): under it, snapped to whole texture repeats.</summary>
-    public static Vector3 SnappedCentre(float x, float z) =>
-        new(MathF.Round(x / UvMetres) * UvMetres, 0f, MathF.Round(z / UvMetres) * UvMetres);
-
     /// <summary>
     /// A tiling texture of soft wave streaks in light and darker blue; the water material's colour tints it.
     /// </summary>

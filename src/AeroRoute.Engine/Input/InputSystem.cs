@@ -307,7 +307,8 @@ public sealed class InputSystem
             axis.RawValue = sign * Larger(target, analog);
 
             bool button = positive || (axis.HasOverride && axis.OverrideValue > 0f);
-            axis.ButtonDown = button && !axis.Button;
+            // A key tapped again before a frame saw it released is still a new press, as GetKeyDown reports it.
+            axis.ButtonDown = button && (!axis.Button || AnyWentDown(axis.PositiveKeys));
             axis.ButtonUp = !button && axis.Button;
             axis.Button = button;
         }
@@ -342,6 +343,16 @@ public sealed class InputSystem
         {
             var k = keys[i];
             if (KeyInfo.IsValid(k) && held[(int)k]) return true;
+        }
+        return false;
+    }
+
+    private bool AnyWentDown(List<Key> keys)
+    {
+        for (int i = 0; i < keys.Count; i++)
+        {
+            var k = keys[i];
+            if (KeyInfo.IsValid(k) && down[(int)k]) return true;
         }
         return false;
     }

@@ -129,6 +129,22 @@ public class AxisTests
     }
 
     [Fact]
+    public void AKeyTappedInTwoFramesRunningPressesItsButtonTwice()
+    {
+        var dev = new FakeInputSource();
+        using var t = new TestHost(dev);
+        dev.Taps.Add(Key.LeftControl);
+        t.Frame();
+        Assert.True(t.Host.Input.GetButtonDown("Fire1"));
+        dev.Taps.Add(Key.LeftControl);
+        t.Frame();
+        Assert.True(t.Host.Input.GetKeyDown(Key.LeftControl));
+        Assert.True(t.Host.Input.GetButtonDown("Fire1"));
+        t.Frame();
+        Assert.True(t.Host.Input.GetButtonUp("Fire1"));
+    }
+
+    [Fact]
     public void NegativeKeysAreNotTheAxisButton()
     {
         var dev = new FakeInputSource();

@@ -1,10 +1,10 @@
 using AeroRoute.Content;
-using AeroRoute.Content.Scenes.Sandbox;
 using AeroRoute.Engine;
 using AeroRoute.Engine.UI;
 using AeroRoute.Engine.Tests;
 using AeroRoute.Game.Aircraft;
 using AeroRoute.Game.Controls;
+using AeroRoute.Game.Flow;
 using AeroRoute.Game.Tests.Controls;
 
 namespace AeroRoute.Game.Tests.Content;
@@ -20,38 +20,38 @@ public class SandboxFlightTests
         GameContent.Register(t.Host);
         t.Host.Scenes.LoadSceneNow("sandbox");
         t.Frames(5);
-        var flight = t.Host.FindObjectOfType<SandboxFlight>()!;
+        var flight = t.Host.FindObjectOfType<FlightSession>()!;
         var first = flight.Aircraft!;
         Assert.False(first.GetComponent<AircraftUserInput>()!.Suspended);
-        Assert.Same(first.GetComponent<AircraftController>(), flight.Hud!.Indicators.Aircraft);
+        Assert.Same(first.GetComponent<AircraftController>(), flight.Indicators!.Aircraft);
 
         keys.Taps.Add(Key.Escape);
         t.Frame();
         Assert.Equal(0f, t.Host.Time.TimeScale);
-        Assert.StartsWith("PAUSED", flight.Hud.Message.Text);
+        Assert.StartsWith("PAUSED", flight.MessageLabel!.Text);
         keys.Taps.Add(Key.Escape);
         t.Frame();
         Assert.Equal(1f, t.Host.Time.TimeScale);
 
-        Assert.False(flight.Hud.Help.ActiveInHierarchy);
+        Assert.False(flight.HelpPanel!.ActiveInHierarchy);
         keys.Taps.Add(Key.F1);
         t.Frame();
-        Assert.True(flight.Hud.Help.ActiveInHierarchy);
-        Assert.Contains(flight.Hud.Help.GetComponentsInChildren<UiLabel>(), l => l.Text.Contains("landing gear"));
+        Assert.True(flight.HelpPanel!.ActiveInHierarchy);
+        Assert.Contains(flight.HelpPanel!.GetComponentsInChildren<UiLabel>(), l => l.Text.Contains("landing gear"));
         keys.Taps.Add(Key.F1);
         t.Frame();
-        Assert.False(flight.Hud.Help.ActiveInHierarchy);
+        Assert.False(flight.HelpPanel!.ActiveInHierarchy);
 
         first.GameOver("You hit an object with the fuselage!");
         t.Frame();
-        Assert.StartsWith("You hit an object with the fuselage!", flight.Hud.Message.Text);
+        Assert.StartsWith("You hit an object with the fuselage!", flight.MessageLabel!.Text);
 
         keys.Taps.Add(Key.R);
         t.Frames(2);
         Assert.True(first.IsDestroyed);
         Assert.NotSame(first, flight.Aircraft);
         Assert.Null(flight.Aircraft!.Crashed);
-        Assert.Equal("", flight.Hud.Message.Text);
+        Assert.Equal("", flight.MessageLabel!.Text);
         Assert.Empty(t.Errors);
     }
 }

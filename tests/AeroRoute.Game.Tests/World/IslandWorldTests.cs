@@ -204,11 +204,10 @@ public class IslandWorldLoaderTests
     {
         using var test = new TestHost();
         test.Host.MakeCurrent();
-        var loader = new SceneObject("Loader").AddComponent<IslandWorldLoader>();
-        loader.Options = new IslandWorldOptions { Forest = false };
         int told = 0;
         IslandWorld? world = null;
-        loader.Built += w => { told++; world = w; };
+        var loader = IslandWorld.BuildOverFrames(new SceneObject("Loader"), new IslandWorldOptions { Forest = false },
+            w => { told++; world = w; });
         float last = 0f;
         for (int frame = 0; frame < 20000 && world == null; frame++)
         {

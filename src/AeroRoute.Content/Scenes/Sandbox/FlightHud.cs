@@ -1,13 +1,15 @@
 using System.Numerics;
 using AeroRoute.Engine;
 using AeroRoute.Engine.UI;
+using AeroRoute.Game.Controls;
 using AeroRoute.Game.Presentation;
 
 namespace AeroRoute.Content.Scenes.Sandbox;
 
 /// <summary>
 /// The in-flight display: throttle, altitude and ground distance readouts, gear and air-brake state, a stall
-/// warning, the speed dial, the centre message (crash, pause) and the key help. Built once per scene.
+/// warning, the speed dial, the centre message (crash, pause) and the key help (from the host's key bindings). Built
+/// once per scene.
 /// </summary>
 public sealed class FlightHud
 {
@@ -55,41 +57,16 @@ public sealed class FlightHud
         var help = Panel(root, "Help", UiAlignment.TopLeft, new Vector2(24f, -52f), new Vector2(430f, 268f));
         var title = Label(help, "Title", "[FFD27F]Controls[-]", 17f, UiAlignment.TopLeft, new Vector2(0f, 108f), new Vector2(390f, 26f));
         title.Bold = true;
-        HelpKeys = Label(help, "Keys", KeyColumn, 15f, UiAlignment.TopLeft, new Vector2(-80f, -16f), new Vector2(230f, 212f));
+        var bindings = KeyBindings.For(host);
+        HelpKeys = Label(help, "Keys", bindings.KeyColumn(), 15f, UiAlignment.TopLeft, new Vector2(-80f, -16f), new Vector2(230f, 212f));
         HelpKeys.Color = Caption;
         HelpKeys.LineSpacing = 1.3f;
-        var actions = Label(help, "Actions", ActionColumn, 15f, UiAlignment.TopLeft, new Vector2(120f, -16f), new Vector2(150f, 212f));
+        var actions = Label(help, "Actions", bindings.ActionColumn(), 15f, UiAlignment.TopLeft, new Vector2(120f, -16f), new Vector2(150f, 212f));
         actions.Color = Reading;
         actions.LineSpacing = 1.3f;
         Help = help;
         help.SetActive(false);
     }
-
-    private const string KeyColumn =
-        "W / S  or  Up / Down\n" +
-        "A / D  or  Left / Right\n" +
-        "Q / E\n" +
-        "Space  or  left mouse\n" +
-        "Left Shift  or  right mouse\n" +
-        "G\n" +
-        "B\n" +
-        "J\n" +
-        "R\n" +
-        "Escape\n" +
-        "F11";
-
-    private const string ActionColumn =
-        "pitch\n" +
-        "roll\n" +
-        "yaw\n" +
-        "throttle up\n" +
-        "throttle down\n" +
-        "landing gear\n" +
-        "air brakes\n" +
-        "wind on / off\n" +
-        "fly again\n" +
-        "pause\n" +
-        "full screen";
 
     public Canvas Canvas { get; }
     public FlightParamsIndicators Indicators { get; }

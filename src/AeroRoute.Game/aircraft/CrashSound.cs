@@ -1,7 +1,6 @@
 using AeroRoute.Engine;
-using AeroRoute.Game.Aircraft;
 
-namespace AeroRoute.Content.Aircraft;
+namespace AeroRoute.Game.Aircraft;
 
 /// <summary>
 /// Answers the aircraft's crash message with the sound of the impact, played from a point in the world so that it

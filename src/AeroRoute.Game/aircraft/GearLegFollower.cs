@@ -1,8 +1,7 @@
 using System.Numerics;
 using AeroRoute.Engine;
-using AeroRoute.Game.Aircraft;
 
-namespace AeroRoute.Content.Aircraft;
+namespace AeroRoute.Game.Aircraft;
 
 /// <summary>
 /// Slides the lower part of a landing-gear leg (oleo, axle and wheels) along the leg so the wheels sit where their

@@ -1,7 +1,6 @@
 using AeroRoute.Engine;
-using AeroRoute.Game.Aircraft;
 
-namespace AeroRoute.Content.Aircraft;
+namespace AeroRoute.Game.Aircraft;
 
 /// <summary>
 /// A head-on crash switches the hull colliders off, which would leave the body to fall through the ground with

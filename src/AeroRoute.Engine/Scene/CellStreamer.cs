@@ -1,7 +1,6 @@
 using System.Numerics;
-using AeroRoute.Engine;
 
-namespace AeroRoute.Content.World;
+namespace AeroRoute.Engine;
 
 /// <summary>
 /// Keeps the costly parts of far-reaching scenery (the finest terrain, the trees) in memory only near the camera:
@@ -58,7 +57,7 @@ public sealed class CellStreamer : Component
         building = 0;
     }
 
-    protected override void LateStep()
+    protected internal override void LateStep()
     {
         var camera = Camera.Main;
         if (camera == null) return;
@@ -104,7 +103,7 @@ public sealed class CellStreamer : Component
         LoadedCount++;
     }
 
-    protected override void OnDestroy()
+    protected internal override void OnDestroy()
     {
         for (int i = 0; i < cells.Count; i++) cells[i].Pending?.Wait();
     }
