@@ -8,9 +8,8 @@ using AeroRoute.Game.Presentation;
 namespace AeroRoute.Game.Flow;
 
 /// <summary>
-/// One free flight: puts a fresh aircraft at the start, points the camera and the display at it, and answers the
-/// flight keys (fly again, pause, key help). Shows the crash message once per crash and the pause message while
-/// paused. The game flow's menus take this over when they arrive.
+/// Free flight until the game flow exists: puts a fresh aircraft on the runway, points the camera and the display at
+/// it, and answers the flight keys (fly again, pause, key help). The game flow's menus grow from here.
 /// </summary>
 public sealed class FlightSession : Component
 {
@@ -42,7 +41,7 @@ public sealed class FlightSession : Component
 
     public bool Paused => paused;
 
-    /// <summary>Raised whenever a fresh aircraft is put at the start.</summary>
+    /// <summary>Raised whenever a fresh aircraft is put on the runway.</summary>
     public event Action<AircraftController>? AircraftSpawned;
 
     protected override void Start() => Spawn();
@@ -81,13 +80,16 @@ public sealed class FlightSession : Component
         if (input.GetButtonDown(KeyBindings.FlyAgain)) { Spawn(); return; }
         if (input.GetButtonDown(KeyBindings.Pause)) SetPaused(!paused);
         if (input.GetButtonDown(KeyBindings.ShowKeys) && HelpPanel != null) HelpPanel.SetActive(!HelpPanel.ActiveSelf);
-        if (!aircraft.Alive()) return;
-        SpeedReadout?.SetNumber(aircraft.ForwardSpeed * 3.6f, "F0", " km/h");
-        // The message changes only when the crash text does (once a flight).
-        if (MessageLabel != null && !paused && !ReferenceEquals(aircraft.Crashed, shownCrash))
+        if (MessageLabel == null) return;
+        if (aircraft.Alive())
         {
-            shownCrash = aircraft.Crashed;
-            MessageLabel.Text = shownCrash == null ? "" : shownCrash + $"\n[FFD27F]Press {KeyName(KeyBindings.FlyAgain)} to fly again[-]";
+            SpeedReadout?.SetNumber(aircraft.ForwardSpeed * 3.6f, "F0", " km/h");
+            // The message changes only when the crash text does (once a flight).
+            if (!paused && !ReferenceEquals(aircraft.Crashed, shownCrash))
+            {
+                shownCrash = aircraft.Crashed;
+                MessageLabel.Text = shownCrash == null ? "" : shownCrash + $"\n[FFD27F]Press {KeyName(KeyBindings.FlyAgain)} to fly again[-]";
+            }
         }
     }
 
@@ -96,10 +98,7 @@ public sealed class FlightSession : Component
         paused = value;
         Time.TimeScale = value ? 0f : 1f;
         Host.Audio.Paused = value;
-        if (MessageLabel != null)
-            MessageLabel.Text = value
-                ? $"PAUSED\n[FFD27F]{KeyName(KeyBindings.Pause)} to fly on, {KeyName(KeyBindings.FlyAgain)} to start again[-]"
-                : "";
+        if (MessageLabel != null) MessageLabel.Text = value ? $"PAUSED\n[FFD27F]{KeyName(KeyBindings.Pause)} to fly on, {KeyName(KeyBindings.FlyAgain)} to start again[-]" : "";
         shownCrash = null; // shown again after a pause
     }
 
