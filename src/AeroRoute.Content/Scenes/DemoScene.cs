@@ -1,5 +1,6 @@
 using System.Numerics;
 using AeroRoute.Engine;
+using AeroRoute.Content.World.Airport;
 using AeroRoute.Game.Common;
 
 namespace AeroRoute.Content.Scenes;
@@ -352,7 +353,7 @@ public static class DemoScene
         runway.Transform.Position = Airfield + new Vector3(0f, 0.25f, 0f);
         var r = runway.AddComponent<MeshRenderer>();
         r.Mesh = Quad(45f, 1500f);
-        var m = new Material(ShaderCatalog.Standard, "Runway") { MainTexture = TextureFactory.RunwayMarkings(256, 2048) };
+        var m = new Material(ShaderCatalog.Standard, "Runway") { MainTexture = RunwayMarkings.Texture(256, 2048) };
         r.SharedMaterial = m;
         r.CastShadows = false;
 

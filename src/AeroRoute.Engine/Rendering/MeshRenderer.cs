@@ -2,7 +2,7 @@ namespace AeroRoute.Engine;
 
 /// <summary>
 /// Draws a mesh with the object's transform, one material per sub-mesh. Its vertices can also shape a convex
-/// collider fitted to what is drawn (a piece breaking off a wreck).
+/// collider fitted to what is drawn (a piece breaking off something).
 /// </summary>
 public class MeshRenderer : Renderer, IMeshPointSource
 {

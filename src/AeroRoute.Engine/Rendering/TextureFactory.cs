@@ -2,9 +2,7 @@ using System.Numerics;
 
 namespace AeroRoute.Engine;
 
-public enum SkinPattern { Plain, Stripes, Camouflage, Checker, Split }
-
-/// <summary>Textures generated in code: patterns, noise, gradients, runway markings, paint skins and normal maps.</summary>
+/// <summary>Textures generated in code: patterns, noise, gradients, particle sprites and normal maps.</summary>
 public static class TextureFactory
 {
     public static Texture2D Solid(Color color, int size = 4)
@@ -122,93 +120,6 @@ public static class TextureFactory
         t.Wrap = TextureWrap.Clamp;
         t.Filter = TextureFilter.Bilinear;
         t.MipMaps = false; // sprites are seen at about their own size; levels would only cost sampling time
-        t.Apply();
-        return t;
-    }
-
-    /// <summary>
-    /// Runway surface seen from above, the length running down the rows (row 0 is one threshold): worn asphalt, edge
-    /// lines, threshold bars at both ends, aiming-point blocks and a dashed centre line.
-    /// </summary>
-    public static Texture2D RunwayMarkings(int width = 256, int length = 2048, int centreDashes = 24)
-    {
-        var t = new Texture2D(width, length, "runway");
-        Color asphaltDark = new(0.16f, 0.16f, 0.17f), asphaltLight = new(0.27f, 0.27f, 0.28f);
-        Color32 paint = new Color(0.92f, 0.92f, 0.9f).ToColor32();
-        Parallel.For(0, length, y =>
-        {
-            for (int x = 0; x < width; x++)
-            {
-                float n = Noise.Fractal(x * 24f / width, y * 24f / width, 3, 0.55f);
-                float tyre = MathF.Exp(-MathF.Pow((x - width * 0.5f) / (width * 0.12f), 2f)) * 0.25f;
-                t.Pixels[y * width + x] = Color.Lerp(asphaltLight, asphaltDark, n * 0.8f + tyre).ToColor32();
-            }
-        });
-
-        void Rect(int x0, int y0, int x1, int y1)
-        {
-            x0 = Math.Clamp(x0, 0, width); x1 = Math.Clamp(x1, 0, width);
-            y0 = Math.Clamp(y0, 0, length); y1 = Math.Clamp(y1, 0, length);
-            for (int y = y0; y < y1; y++)
-                for (int x = x0; x < x1; x++) t.Pixels[y * width + x] = paint;
-        }
-
-        int edge = Math.Max(1, width / 64), margin = Math.Max(2, width / 40);
-        Rect(margin, 0, margin + edge, length);
-        Rect(width - margin - edge, 0, width - margin, length);
-        int bars = 8, barW = width / 32, barLen = length / 30;
-        int span = width - 4 * margin;
-        for (int end = 0; end < 2; end++)
-        {
-            int y0 = end == 0 ? margin : length - margin - barLen;
-            for (int b = 0; b < bars; b++)
-            {
-                int cx = 2 * margin + (int)((b + 0.5f) * span / bars) + (b >= bars / 2 ? barW : -barW);
-                Rect(cx - barW / 2, y0, cx + barW / 2, y0 + barLen);
-            }
-            int aimY = end == 0 ? length / 6 : length - length / 6 - barLen * 2;
-            Rect(width / 2 - width / 5, aimY, width / 2 - width / 10, aimY + barLen * 2);
-            Rect(width / 2 + width / 10, aimY, width / 2 + width / 5, aimY + barLen * 2);
-        }
-        int dashLen = length / (centreDashes * 2);
-        for (int d = 1; d < centreDashes * 2 - 1; d += 2)
-        {
-            int y0 = d * dashLen;
-            if (y0 < barLen * 3 || y0 > length - barLen * 4) continue;
-            Rect(width / 2 - edge, y0, width / 2 + edge, y0 + dashLen);
-        }
-        t.Apply();
-        return t;
-    }
-
-    /// <summary>
-    /// A paint skin: a base colour with a pattern in the accent colour and a little panel noise. Alpha is 255 where
-    /// the pattern paints, so the same texture works as an overlay blended by "_Intensity".
-    /// </summary>
-    public static Texture2D PaintSkin(int size, Color baseColor, Color accent, SkinPattern pattern, int seed = 0)
-    {
-        var t = new Texture2D(size, size, "skin-" + pattern.ToString().ToLowerInvariant());
-        Parallel.For(0, size, y =>
-        {
-            for (int x = 0; x < size; x++)
-            {
-                float u = x / (float)size, v = y / (float)size;
-                bool accentHere = pattern switch
-                {
-                    SkinPattern.Stripes => ((int)(v * 10f) & 1) == 0 && v > 0.3f && v < 0.7f,
-                    SkinPattern.Camouflage => Noise.Fractal(u * 5f + seed, v * 5f, 3, 0.5f, 5) > 0.52f,
-                    SkinPattern.Checker => (((int)(u * 8f) + (int)(v * 8f)) & 1) == 0,
-                    SkinPattern.Split => v > 0.5f,
-                    _ => false,
-                };
-                Color c = accentHere ? accent : baseColor;
-                // Panel lines and grime keep large surfaces from looking like plastic.
-                bool panel = (x % (size / 8)) == 0 || (y % (size / 8)) == 0;
-                float grime = (Noise.Value(u * 32f, v * 32f, 32, seed) - 0.5f) * 0.06f;
-                float shade = 1f + grime - (panel ? 0.12f : 0f);
-                t.Pixels[y * size + x] = new Color(c.R * shade, c.G * shade, c.B * shade, accentHere || pattern == SkinPattern.Plain ? 1f : 0f).ToColor32();
-            }
-        });
         t.Apply();
         return t;
     }

@@ -12,7 +12,7 @@ public sealed class CellStreamer : Component
 {
     public float LoadDistance = 2600f;
     public float UnloadDistance = 3200f;
-    /// <summary>Cells being built at once, so a jump across the island does not flood the worker threads.</summary>
+    /// <summary>Cells being built at once, so a jump across the map does not flood the worker threads.</summary>
     public int MaxBuilding = 4;
 
     private sealed class Cell
@@ -38,7 +38,7 @@ public sealed class CellStreamer : Component
     public void Add(Vector3 centre, Func<object?> build, Action<object?> attach, Action detach) =>
         cells.Add(new Cell { Centre = centre, Build = build, Attach = attach, Detach = detach });
 
-    /// <summary>Loads every cell near a point at once, waiting for them (the first frame of a flight).</summary>
+    /// <summary>Loads every cell near a point at once, waiting for them (where play starts, before its first frame).</summary>
     public void LoadAround(Vector3 point)
     {
         for (int i = 0; i < cells.Count; i++)

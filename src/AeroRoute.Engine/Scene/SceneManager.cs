@@ -247,7 +247,7 @@ public sealed class SceneManager
     {
         ActiveScene = scene;
         // A scene starts on a fresh physics clock: how long the previous one (or a loading screen) ran must not
-        // shift which frames its physics steps fall in, or a recorded flight would replay differently.
+        // shift which frames its physics steps fall in, or a recorded input script would replay differently.
         host.Time.Accumulator = 0;
         using (host.Lifecycle.BeginBatch())
         {

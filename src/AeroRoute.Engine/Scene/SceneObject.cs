@@ -210,7 +210,7 @@ public sealed class SceneObject : EngineObject
     public void SendMessageRequired(string message, object? argument) => Host.Messages.Send(this, message, argument, true, true);
 
     // ---- static conveniences over the host of this thread ----
-    /// <summary>The first active object with this name in any loaded scene, or a path from a root ("World/Airport").</summary>
+    /// <summary>The first active object with this name in any loaded scene, or a path from a root ("World/Buildings").</summary>
     public static SceneObject? FindByName(string nameOrPath) => GameHost.Current.Scenes.FindObject(nameOrPath);
 
     public static SceneObject Instantiate(SceneObject original) => GameHost.Current.Instantiate(original, null);

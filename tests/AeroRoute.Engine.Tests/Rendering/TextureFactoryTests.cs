@@ -44,7 +44,11 @@ public class TextureFactoryTests
     public void PngFilesRoundTripAndBadPathsAreReported()
     {
         using var t = new TestHost();
-        var skin = TextureFactory.PaintSkin(32, new Color(0.9f, 0.9f, 0.9f), new Color(0.8f, 0.1f, 0.1f), SkinPattern.Stripes);
+        // Every channel varies, alpha included, so a lost or swapped channel shows.
+        var skin = new Texture2D(32, 32, "pattern");
+        for (int y = 0; y < 32; y++)
+            for (int x = 0; x < 32; x++) skin.SetPixel(x, y, new Color32((byte)(x * 8), (byte)(y * 8), (byte)(x ^ y), (byte)(((x + y) & 1) == 0 ? 255 : x * 4)));
+        skin.Apply();
         string path = Path.Combine(t.PrefsDir, "skins", "striped.png");
         Assert.True(ImageFiles.SavePng(skin, path, out string? problem), problem);
 
