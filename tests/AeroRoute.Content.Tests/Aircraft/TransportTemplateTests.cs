@@ -6,7 +6,7 @@ using AeroRoute.Engine;
 using AeroRoute.Game.Aircraft;
 using AeroRoute.Game.Common;
 
-namespace AeroRoute.Game.Tests.Content;
+namespace AeroRoute.Content.Tests.Aircraft;
 
 public sealed class TransportTemplateTests
 {

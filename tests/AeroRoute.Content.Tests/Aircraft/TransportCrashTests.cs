@@ -4,7 +4,7 @@ using AeroRoute.Engine;
 using AeroRoute.Game.Aircraft;
 using AeroRoute.Game.Common;
 
-namespace AeroRoute.Game.Tests.Content;
+namespace AeroRoute.Content.Tests.Aircraft;
 
 /// <summary>Strikes on each part tear the right pieces off and show the broken stubs.</summary>
 public sealed class TransportCrashTests

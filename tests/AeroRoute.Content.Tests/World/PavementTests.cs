@@ -4,7 +4,7 @@ using AeroRoute.Content.World;
 using AeroRoute.Content.World.Airport;
 using AeroRoute.Engine;
 
-namespace AeroRoute.Game.Tests.World;
+namespace AeroRoute.Content.Tests.World;
 
 public class PavementTests
 {

@@ -1,7 +1,7 @@
 using AeroRoute.Content.World;
 using AeroRoute.Content.World.Airport;
 
-namespace AeroRoute.Game.Tests.World;
+namespace AeroRoute.Content.Tests.World;
 
 /// <summary>The island's generated data, built once for all world tests (it takes a fraction of a second).</summary>
 internal static class WorldData

@@ -2,7 +2,7 @@ using System.Numerics;
 using AeroRoute.Content.World;
 using AeroRoute.Content.World.Airport;
 
-namespace AeroRoute.Game.Tests.World;
+namespace AeroRoute.Content.Tests.World;
 
 public class SceneryTests
 {

@@ -1,6 +1,6 @@
 using AeroRoute.Engine;
 
-namespace AeroRoute.Game.Tests.Content;
+namespace AeroRoute.Content.Tests.Aircraft;
 
 /// <summary>A pilot's hands for headless flights: the named axes the pilot input reads, held at set values.</summary>
 public sealed class PilotInput : IInputSource

@@ -1,7 +1,7 @@
 using System.Numerics;
 using AeroRoute.Content.Meshes;
 
-namespace AeroRoute.Game.Tests.World;
+namespace AeroRoute.Content.Tests.World;
 
 /// <summary>Geometric questions the world tests ask of meshes, seen from above.</summary>
 internal static class MeshChecks

@@ -1,8 +1,9 @@
 using AeroRoute.Content.Sounds;
 using AeroRoute.Engine;
+using AeroRoute.Engine.Tests;
 using static AeroRoute.Engine.Tests.Audio.AudioTestKit;
 
-namespace AeroRoute.Engine.Tests.Audio;
+namespace AeroRoute.Content.Tests.Sounds;
 
 /// <summary>
 /// Listening to the game's sounds by numbers: levels, silence at the ends, seams, and where their energy sits.

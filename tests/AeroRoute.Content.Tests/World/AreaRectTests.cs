@@ -1,6 +1,6 @@
 using AeroRoute.Content.World;
 
-namespace AeroRoute.Game.Tests.World;
+namespace AeroRoute.Content.Tests.World;
 
 public class AreaRectTests
 {

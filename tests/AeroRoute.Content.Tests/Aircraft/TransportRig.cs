@@ -7,7 +7,7 @@ using AeroRoute.Game.Aircraft;
 using AeroRoute.Game.Controls;
 using AeroRoute.Game.Common;
 
-namespace AeroRoute.Game.Tests.Content;
+namespace AeroRoute.Content.Tests.Aircraft;
 
 /// <summary>
 /// A headless airfield for the transport: a long flat runway (its top at height 0, running along +z from z = 0),

@@ -5,17 +5,17 @@ using AeroRoute.Engine.Tests;
 using AeroRoute.Game.Aircraft;
 using AeroRoute.Game.Controls;
 using AeroRoute.Game.Flow;
-using AeroRoute.Game.Tests.Controls;
+using AeroRoute.Engine.Tests.Input;
 
-namespace AeroRoute.Game.Tests.Content;
+namespace AeroRoute.Content.Tests.Scenes;
 
-[Collection(nameof(Common.StaticGameState))]
+[Collection(nameof(StaticGameState))]
 public class SandboxFlightTests
 {
     [Fact]
     public void TheSandboxPausesFliesAgainAndShowsTheCrash()
     {
-        var keys = new PilotInputSource();
+        var keys = new FakeInputSource();
         using var t = new TestHost(keys);
         GameContent.Register(t.Host);
         t.Host.Scenes.LoadSceneNow("sandbox");

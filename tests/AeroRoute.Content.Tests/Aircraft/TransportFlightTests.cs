@@ -1,7 +1,7 @@
 using System.Numerics;
 using AeroRoute.Content.Aircraft.Transport;
 
-namespace AeroRoute.Game.Tests.Content;
+namespace AeroRoute.Content.Tests.Aircraft;
 
 /// <summary>How the transport handles, flown headless through the pilot's axes.</summary>
 public sealed class TransportFlightTests

@@ -6,13 +6,13 @@ using AeroRoute.Engine;
 using AeroRoute.Engine.Tests;
 using AeroRoute.Game.Aircraft;
 
-namespace AeroRoute.Game.Tests.Content;
+namespace AeroRoute.Content.Tests.Scenes;
 
 /// <summary>
 /// The committed circuit script, played on the sandbox exactly as `--headless --input` plays it: a take-off from
 /// 36L, a climb, two turns, the approach and a landing that stops on the runway.
 /// </summary>
-[Collection(nameof(Common.StaticGameState))]
+[Collection(nameof(StaticGameState))]
 public class SandboxCircuitTests
 {
     [Fact]

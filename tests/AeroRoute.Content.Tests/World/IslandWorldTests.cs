@@ -6,7 +6,7 @@ using AeroRoute.Engine.Tests;
 using AeroRoute.Game.Presentation;
 using AeroRoute.Game.Common;
 
-namespace AeroRoute.Game.Tests.World;
+namespace AeroRoute.Content.Tests.World;
 
 /// <summary>The island built into a headless host once; the tests probe it as an aircraft's wheels and probes would.</summary>
 public sealed class IslandWorldFixture : IDisposable
