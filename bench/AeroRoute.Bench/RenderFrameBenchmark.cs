@@ -1,4 +1,4 @@
-using AeroRoute.Content.Scenes;
+using AeroRoute.Samples.Demo;
 using AeroRoute.Engine;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Columns;
@@ -39,7 +39,7 @@ public class RenderFrameBenchmark
         host.Renderer.World.Quality.Shadows = Shadows;
         host.Scenes.Register(0, DemoScene.Name, DemoScene.Build);
         host.Scenes.LoadSceneNow(DemoScene.Name);
-        host.FindObjectOfType<DemoScene.DemoOrbit>()!.DegreesPerSecond = 0f;
+        host.FindObjectOfType<DemoOrbit>()!.DegreesPerSecond = 0f;
         host.RunFrames(120);
     }
 

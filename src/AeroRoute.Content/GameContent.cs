@@ -14,7 +14,6 @@ public static class GameContent
     {
         GameSetup.Install(host);
         host.Scenes.Register(0, SandboxScene.Name, SandboxScene.Build);
-        host.Scenes.Register(1, DemoScene.Name, DemoScene.Build);
         host.Scenes.Register(IslandScene.BuildIndex, IslandScene.Name, IslandScene.Build);
     }
 }

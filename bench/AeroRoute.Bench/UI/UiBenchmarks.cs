@@ -2,6 +2,7 @@ using System.Numerics;
 using AeroRoute.Engine;
 using AeroRoute.Engine.UI;
 using BenchmarkDotNet.Attributes;
+using AeroRoute.Samples.Ui;
 
 namespace AeroRoute.Bench.UI;
 

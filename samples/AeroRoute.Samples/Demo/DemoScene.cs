@@ -1,9 +1,8 @@
 using System.Numerics;
 using AeroRoute.Engine;
 using AeroRoute.Content.World.Airport;
-using AeroRoute.Game.Common;
 
-namespace AeroRoute.Content.Scenes;
+namespace AeroRoute.Samples.Demo;
 
 /// <summary>
 /// A look at the renderer in one scene: noise hills with an airstrip, sea, a sky dome with a fog ring at the horizon,
@@ -26,6 +25,11 @@ public static class DemoScene
     /// <summary>The burning wreck at the end of the runway.</summary>
     public static readonly Vector3 WreckPosition = new(-270f, 32f, 520f);
 
+    // The scene's own layers, named when it is built.
+    public const int WaterLayer = 4;
+    public const int GroundLayer = 8;
+    public const int AirfieldLayer = 9;
+
     public const int SmokeParticles = 3600;
     public const int FireParticles = 1400;
 
@@ -35,6 +39,9 @@ public static class DemoScene
     public static void Build(Scene scene)
     {
         var host = GameHost.Current;
+        host.LayerNames.Define(WaterLayer, "Water");
+        host.LayerNames.Define(GroundLayer, "Ground");
+        host.LayerNames.Define(AirfieldLayer, "Airfield");
         var settings = host.Renderer.World.Settings;
         settings.AmbientLight = new Color(0.30f, 0.33f, 0.41f);
         settings.Fog = true;
@@ -129,7 +136,7 @@ public static class DemoScene
 
     private static void BuildTerrain()
     {
-        var root = new SceneObject("Terrain") { Layer = GameLayers.Terrains };
+        var root = new SceneObject("Terrain") { Layer = GroundLayer };
         var ground = new Material(ShaderCatalog.Standard, "Ground");
         ground.MainTexture = TextureFactory.PerlinNoise(256, 8, 5, new Color(0.72f, 0.72f, 0.72f), new Color(1.12f, 1.12f, 1.12f), 0.55f);
         ground.MainTextureScale = new Vector2(1f, 1f);
@@ -148,11 +155,11 @@ public static class DemoScene
         });
         for (int c = 0; c < ChunksPerSide * ChunksPerSide; c++)
         {
-            var chunk = new SceneObject($"Chunk {c % ChunksPerSide},{c / ChunksPerSide}", root) { Layer = GameLayers.Terrains };
+            var chunk = new SceneObject($"Chunk {c % ChunksPerSide},{c / ChunksPerSide}", root) { Layer = GroundLayer };
             var levels = new LodLevel[steps.Length];
             for (int l = 0; l < steps.Length; l++)
             {
-                var lod = new SceneObject("LOD" + l, chunk) { Layer = GameLayers.Terrains };
+                var lod = new SceneObject("LOD" + l, chunk) { Layer = GroundLayer };
                 var r = lod.AddComponent<MeshRenderer>();
                 r.Mesh = meshes[c, l];
                 r.Mesh.UploadMeshData(markNoLongerReadable: true); // drawn only: the GPU copy is enough
@@ -244,7 +251,7 @@ public static class DemoScene
         const int cells = 16;
         const float size = 16000f;
         var mesh = Grid(cells, size, 0f);
-        var water = new SceneObject("Sea") { Layer = GameLayers.Water };
+        var water = new SceneObject("Sea") { Layer = WaterLayer };
         var r = water.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         var m = new Material(ShaderCatalog.StandardSpecular, "Sea") { Color = new Color(0.10f, 0.27f, 0.38f) };
@@ -348,8 +355,8 @@ public static class DemoScene
 
     private static void BuildAirfield()
     {
-        var field = new SceneObject("Airfield") { Layer = GameLayers.Runway };
-        var runway = new SceneObject("Runway", field) { Layer = GameLayers.Runway };
+        var field = new SceneObject("Airfield") { Layer = AirfieldLayer };
+        var runway = new SceneObject("Runway", field) { Layer = AirfieldLayer };
         runway.Transform.Position = Airfield + new Vector3(0f, 0.25f, 0f);
         var r = runway.AddComponent<MeshRenderer>();
         r.Mesh = Quad(45f, 1500f);
@@ -497,36 +504,5 @@ public static class DemoScene
         // Start burning at once, as if it had been burning for a while.
         smoke.Simulate(16f);
         smoke.Play();
-    }
-
-    /// <summary>Circles the camera slowly round a target and keeps the sky centred under it.</summary>
-    public sealed class DemoOrbit : Component
-    {
-        public Vector3 Target;
-        public float Radius = 600f;
-        /// <summary>Height of the camera above the target (and at least 60 m above the ground).</summary>
-        public float Altitude = 200f;
-        public float DegreesPerSecond = 5f;
-        public float StartDegrees = 200f;
-        public Transform? Sky;
-        /// <summary>Holds the camera where it is (the demo menu's button).</summary>
-        public bool Paused;
-        private float turned;
-
-        protected override void LateStep()
-        {
-            if (!Paused) turned += DegreesPerSecond * Time.DeltaTime;
-            Place();
-        }
-
-        public void Place()
-        {
-            float a = (StartDegrees + turned) * Mathf.Deg2Rad;
-            Vector3 p = Target + new Vector3(MathF.Cos(a) * Radius, 0f, MathF.Sin(a) * Radius);
-            p.Y = MathF.Max(DemoScene.Height(p.X, p.Z) + 60f, Target.Y + Altitude);
-            Transform.Position = p;
-            Transform.LookAt(Target);
-            if (Sky != null) Sky.Position = new Vector3(p.X, 0f, p.Z);
-        }
     }
 }

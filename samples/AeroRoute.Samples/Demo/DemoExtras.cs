@@ -1,11 +1,10 @@
 using System.Numerics;
-using AeroRoute.Content.Aircraft;
 using AeroRoute.Content.Meshes;
 using AeroRoute.Content.Sounds;
 using AeroRoute.Engine;
 using AeroRoute.Engine.UI;
 
-namespace AeroRoute.Content.Scenes;
+namespace AeroRoute.Samples.Demo;
 
 /// <summary>The demo's sound, its animated radar and the small menu that works with the mouse.</summary>
 public static class DemoExtras
@@ -53,7 +52,7 @@ public static class DemoExtras
     }
 
     /// <summary>A panel with a button (hold the camera), a slider (sound volume) and a check box (haze).</summary>
-    public static void BuildMenu(GameHost host, DemoScene.DemoOrbit orbit, AudioSource ambience, RenderSettings settings)
+    public static void BuildMenu(GameHost host, DemoOrbit orbit, AudioSource ambience, RenderSettings settings)
     {
         var canvas = UiFactory.Canvas(host, "Demo menu");
         var panel = UiFactory.Panel(canvas.SceneObject, "Panel", new Vector2(340f, 250f));

@@ -1,6 +1,8 @@
 using System.Numerics;
+using AeroRoute.Engine;
+using AeroRoute.Engine.UI;
 
-namespace AeroRoute.Engine.UI;
+namespace AeroRoute.Samples.Ui;
 
 /// <summary>
 /// A small canvas that shows the widget kit at work: a panel with a title, a label with colour codes, a check box,
