@@ -76,7 +76,7 @@ public sealed class LaunchSession
             && host.Time.FrameTime >= options.ScreenshotAt)
         {
             screenshotRequested = true;
-            if (host.Renderer is RaylibRenderServer server) server.ScreenshotFinished += OnScreenshot;
+            host.Renderer.ScreenshotFinished += OnScreenshot;
             Screenshots.Capture(host, options.ScreenshotFile);
         }
         // A run that only came for the picture ends once it is written.

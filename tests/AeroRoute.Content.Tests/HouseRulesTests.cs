@@ -16,6 +16,8 @@ public class HouseRulesTests
     }
 
     [Theory]
+    [InlineData("AeroRoute.Engine", "Raylib-cs")]
+    [InlineData("AeroRoute.Engine", "AeroRoute.Engine.Raylib")]
     [InlineData("AeroRoute.Engine", "AeroRoute.Game")]
     [InlineData("AeroRoute.Engine", "AeroRoute.Content")]
     [InlineData("AeroRoute.Game", "AeroRoute.Content")]

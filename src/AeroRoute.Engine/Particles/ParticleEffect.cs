@@ -90,7 +90,7 @@ public sealed partial class ParticleEffect : Component
     private static Material? defaultMaterial;
     internal int worldIndex = -1;
     /// <summary>GPU quads of the window's render server.</summary>
-    internal object? gpuBatch;
+    internal IGpuCopy? gpuBatch;
 
     public bool IsPlaying => state == PlayState.Playing;
     public bool IsPaused => state == PlayState.Paused;
@@ -236,7 +236,7 @@ public sealed partial class ParticleEffect : Component
 
     protected internal override void OnDestroy()
     {
-        if (gpuBatch is ParticleBatch batch) batch.ReleaseLater();
+        gpuBatch?.ReleaseLater();
         gpuBatch = null;
     }
 

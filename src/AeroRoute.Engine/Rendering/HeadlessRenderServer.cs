@@ -80,6 +80,9 @@ public sealed class HeadlessRenderServer : IRenderServer
         ScreenshotFinished?.Invoke(request, false);
     }
 
+    /// <summary>Text is measured as a window would, nothing is recorded (tests set a recording painter themselves).</summary>
+    public UI.IUiPainter CreateUiPainter() => new UI.HeadlessUiPainter { Record = false };
+
     public void AddOverlay(IScreenOverlay overlay) { if (!overlays.Contains(overlay)) overlays.Add(overlay); }
     public void RemoveOverlay(IScreenOverlay overlay) => overlays.Remove(overlay);
     public void Dispose() { }

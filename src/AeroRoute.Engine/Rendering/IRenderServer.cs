@@ -31,6 +31,9 @@ public interface IRenderServer : IDisposable
 
     /// <summary>Raised after each request was carried out (true) or given up (false).</summary>
     event Action<ScreenshotRequest, bool>? ScreenshotFinished;
+
+    /// <summary>What the user interface draws its canvases with on this server.</summary>
+    UI.IUiPainter CreateUiPainter();
 }
 
 /// <summary>A screenshot to save: a PNG path and a scale (1 = the screen's size, 4 = four times wider and higher).</summary>

@@ -145,17 +145,4 @@ public static class TextureFactory
         t.Apply();
         return t;
     }
-
-    /// <summary>Loads a PNG (or any format the image loader reads) into a CPU texture; null, with a log line, when it cannot.</summary>
-    public static Texture2D? Load(string path, Log log)
-    {
-        if (!File.Exists(path))
-        {
-            log.Error($"Texture '{path}' not found.");
-            return null;
-        }
-        var image = ImageFiles.Load(path, out string? problem);
-        if (image == null) log.Error($"Texture '{path}' could not be read: {problem}.");
-        return image;
-    }
 }

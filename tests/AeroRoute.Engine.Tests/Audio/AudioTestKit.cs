@@ -1,3 +1,4 @@
+using System.Numerics;
 using AeroRoute.Engine;
 
 namespace AeroRoute.Engine.Tests.Audio;
@@ -105,5 +106,26 @@ internal static class AudioTestKit
         int n = 0;
         for (int i = 1; i < x.Length; i++) if ((x[i - 1] < 0f) != (x[i] < 0f)) n++;
         return n / 2.0 / (x.Length / (double)sampleRate);
+    }
+
+    /// <summary>A scene with a moving listener and 32 sounding sources, some 3D, one-shots among them.</summary>
+    public static List<AudioSource> BusyScene(GameHost host)
+    {
+        var ears = host.CreateObject("camera");
+        ears.AddComponent<AudioListener>();
+        var clips = new[] { Dc(0.01f, 1f), Sine(220f, 44100, 0.01f), Dc(0.01f, 0.5f, 22050, 2) };
+        var sources = new List<AudioSource>();
+        for (int i = 0; i < 32; i++)
+        {
+            var s = host.CreateObject("s" + i).AddComponent<AudioSource>();
+            s.Clip = clips[i % clips.Length];
+            s.Loop = true;
+            s.SpatialBlend = i % 2;
+            s.Pitch = 0.5f + i * 0.05f;
+            s.Transform.Position = new Vector3(i * 3f, 0f, 20f);
+            s.Play();
+            sources.Add(s);
+        }
+        return sources;
     }
 }

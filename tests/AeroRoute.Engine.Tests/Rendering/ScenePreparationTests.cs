@@ -27,6 +27,7 @@ public class ScenePreparationTests
         public void RemoveOverlay(IScreenOverlay overlay) => inner.RemoveOverlay(overlay);
         public RenderWorld World => inner.World;
         public void RequestScreenshot(ScreenshotRequest request) => inner.RequestScreenshot(request);
+        public Engine.UI.IUiPainter CreateUiPainter() => inner.CreateUiPainter();
         public event Action<ScreenshotRequest, bool>? ScreenshotFinished { add => inner.ScreenshotFinished += value; remove => inner.ScreenshotFinished -= value; }
         public void Dispose() => inner.Dispose();
     }

@@ -37,8 +37,8 @@ public sealed class UiSystem : IScreenOverlay
     public UiEventSystem? EventSystem { get; internal set; }
 
     /// <summary>
-    /// Draws the canvases: a Raylib painter when the renderer has a window, else a headless one that measures text
-    /// but records nothing (set a recording <see cref="HeadlessUiPainter"/> to read what would be drawn).
+    /// Draws the canvases: the render server's painter (with a window, one that draws into it; headless, one that
+    /// measures text but records nothing; set a recording <see cref="HeadlessUiPainter"/> to read what would be drawn).
     /// </summary>
     public IUiPainter Painter
     {
@@ -46,8 +46,7 @@ public sealed class UiSystem : IScreenOverlay
         set => painter = value;
     }
 
-    private IUiPainter CreatePainter() =>
-        Host.Renderer.HasWindow ? new RaylibUiPainter(Host.Log) : new HeadlessUiPainter { Record = false };
+    private IUiPainter CreatePainter() => Host.Renderer.CreateUiPainter();
 
     internal void Register(Canvas canvas)
     {

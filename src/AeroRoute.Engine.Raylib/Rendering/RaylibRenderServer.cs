@@ -76,6 +76,8 @@ public sealed unsafe class RaylibRenderServer : IRenderServer
 
     public void RequestScreenshot(ScreenshotRequest request) => pendingShots.Add(request);
 
+    public UI.IUiPainter CreateUiPainter() => new UI.RaylibUiPainter(host?.Log ?? throw new InvalidOperationException("The render server is not attached to a host."));
+
     public void Render()
     {
         if (!window.IsOpen) return;

@@ -3,8 +3,21 @@ using RL = Raylib_cs;
 namespace AeroRoute.Engine;
 
 /// <summary>Reading and writing image files through the native image loader (no window needed).</summary>
-internal static unsafe class ImageFiles
+public static unsafe class ImageFiles
 {
+    /// <summary>Loads a PNG (or any format the image loader reads) into a CPU texture; null, with a log line, when it cannot.</summary>
+    public static Texture2D? Load(string path, Log log)
+    {
+        if (!File.Exists(path))
+        {
+            log.Error($"Texture '{path}' not found.");
+            return null;
+        }
+        var image = Load(path, out string? problem);
+        if (image == null) log.Error($"Texture '{path}' could not be read: {problem}.");
+        return image;
+    }
+
     public static Texture2D? Load(string path, out string? problem)
     {
         problem = null;

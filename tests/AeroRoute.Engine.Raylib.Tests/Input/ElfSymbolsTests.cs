@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 using AeroRoute.Engine;
 using AeroRoute.Engine.Tests.Storage;
 
-namespace AeroRoute.Engine.Tests.Input;
+namespace AeroRoute.Engine.Raylib.Tests.Input;
 
 /// <summary>The quick-click hook finds GLFW inside the pinned Raylib library through its symbol table.</summary>
 public class ElfSymbolsTests

@@ -9,7 +9,7 @@ namespace AeroRoute.Engine;
 /// triangles of quads beats the bit of extra fill); stretched billboards are quads. Buffers grow with the effect's
 /// limit and rotate through a small ring so a buffer the GPU still reads is never written.
 /// </summary>
-internal sealed unsafe class ParticleBatch
+internal sealed unsafe class ParticleBatch : IGpuCopy
 {
     public const int MaxParticles = MeshChunk.MaxVertices / 4;
     private const int Ring = 3;
