@@ -9,15 +9,11 @@ namespace AeroRoute.Engine;
 /// overlays; then the screenshots asked for during the frame. The world is left-handed; the view matrix negates z
 /// into OpenGL's right-handed eye space, which mirrors winding, so our back faces are OpenGL's front faces.
 /// </summary>
-public sealed unsafe class RaylibRenderServer : IRenderServer
+public sealed unsafe partial class RaylibRenderServer : IRenderServer
 {
     private readonly GameWindow window;
     private readonly List<IScreenOverlay> overlays = new();
     private readonly List<RenderList> lists = new();
-    private readonly RenderList shadowList = new();
-    private readonly List<ScreenshotRequest> pendingShots = new();
-    private readonly List<ScreenshotRequest> takingShots = new();
-    private readonly ShadowMap shadowMap = new();
     private RenderWorld? world;
     private GameHost? host;
     private ShaderLibrary? shaders;
@@ -25,17 +21,7 @@ public sealed unsafe class RaylibRenderServer : IRenderServer
     private int pass;
     private uint targetFramebuffer;
     private int targetWidth, targetHeight;
-
-    // Current GPU state, to skip calls that change nothing.
-    private ShaderProgram? currentProgram;
-    private Material? currentMaterial;
-    private int currentMaterialVersion;
-    private ShaderFeatures currentFeatures;
-    private BlendMode currentBlend;
-    private bool currentDepthWrite;
-    private CullMode currentCull;
     private bool shadowsThisPass;
-    private Light? shadowLight;
 
     public RaylibRenderServer(GameWindow window) => this.window = window;
 
@@ -76,7 +62,8 @@ public sealed unsafe class RaylibRenderServer : IRenderServer
 
     public void RequestScreenshot(ScreenshotRequest request) => pendingShots.Add(request);
 
-    public UI.IUiPainter CreateUiPainter() => new UI.RaylibUiPainter(host?.Log ?? throw new InvalidOperationException("The render server is not attached to a host."));
+    public UI.IUiPainter CreateUiPainter() =>
+        new UI.RaylibUiPainter(host?.Log ?? throw new InvalidOperationException("The render server is not attached to a host."));
 
     public void Render()
     {
@@ -98,114 +85,6 @@ public sealed unsafe class RaylibRenderServer : IRenderServer
         double ms = 1000.0 / System.Diagnostics.Stopwatch.Frequency;
         timings = new RenderTimings((t1 - t0) * ms, (t2 - t1) * ms, cullTicks * ms, particleTicks * ms, LastTriangles, LastDrawCalls);
         FramesRendered++;
-    }
-
-    /// <summary>
-    /// Uploads meshes and textures of newly enabled renderers within a time budget, so a detail level coming into
-    /// view does not stall the frame it first appears in.
-    /// </summary>
-    private void UploadAhead(double budgetMs)
-    {
-        var pending = World.newRenderers;
-        if (pending.Count == 0) return;
-        long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        long budget = (long)(budgetMs * System.Diagnostics.Stopwatch.Frequency / 1000.0);
-        for (int i = pending.Count - 1; i >= 0; i--)
-        {
-            var r = pending[i];
-            pending.RemoveAt(i);
-            Upload(r);
-            if (System.Diagnostics.Stopwatch.GetTimestamp() - start > budget) break;
-        }
-    }
-
-    private void Upload(Renderer r)
-    {
-        if (r.IsDestroyed) return;
-        if (r is MeshRenderer mr && mr.Mesh != null) GpuMesh.For(mr.Mesh).Sync(mr.Mesh, World);
-        var mats = r.SharedMaterials;
-        for (int m = 0; m < mats.Length; m++)
-        {
-            if (mats[m] == null) continue;
-            for (int p = 0; p < mats[m]!.PropertyCount; p++)
-            {
-                var tex = mats[m]!.PropertyAt(p).Texture;
-                if (tex != null) GpuTexture.For(tex).Sync(tex, World.Quality.MipMaps, World);
-            }
-        }
-    }
-
-    private Scene? preparing;
-    private readonly List<Renderer> toPrepare = new();
-    private readonly HashSet<(Material, int)> warmed = new();
-    private readonly RenderList warmList = new();
-
-    // Milliseconds of uploads per loading frame while a scene is prepared.
-    private const double PrepareBudgetMs = 8.0;
-
-    public bool Prepare(Scene scene)
-    {
-        if (!window.IsOpen) return true;
-        if (!ReferenceEquals(scene, preparing))
-        {
-            preparing = scene;
-            toPrepare.Clear();
-            RenderWorld.CollectRenderersToBe(scene, toPrepare);
-            // Shaders first, while little of the scene is on the GPU yet: the compiler's working memory then adds to a
-            // smaller total.
-            WarmUp(toPrepare);
-            return false;
-        }
-        long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        long budget = (long)(PrepareBudgetMs * System.Diagnostics.Stopwatch.Frequency / 1000.0);
-        while (toPrepare.Count > 0)
-        {
-            var r = toPrepare[^1];
-            toPrepare.RemoveAt(toPrepare.Count - 1);
-            Upload(r);
-            if (System.Diagnostics.Stopwatch.GetTimestamp() - start > budget) return false;
-        }
-        preparing = null;
-        return true;
-    }
-
-    /// <summary>
-    /// Draws one triangle of every material and vertex layout the renderers use, squashed to nothing on screen: a
-    /// software rasteriser builds its code for each such state on first use (tens of milliseconds and megabytes of
-    /// compiler memory each), and it does that now, behind the loading frame, instead of in the scene's first frame.
-    /// The compiler's working memory goes back to the system after each one.
-    /// </summary>
-    private void WarmUp(List<Renderer> renderers)
-    {
-        whiteTexture ??= TextureFactory.Solid(Color.White, 2);
-        BeginScenePass();
-        warmed.Clear();
-        var squash = new Matrix4x4();
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            if (renderers[i] is not MeshRenderer mr || mr.IsDestroyed || mr.Mesh == null) continue;
-            // A mesh already uploaded may have given its arrays up: its GPU copy knows the layout then.
-            int layout = mr.Mesh.IsReadable ? GpuMesh.LayoutOf(mr.Mesh) : GpuMesh.For(mr.Mesh).Layout;
-            var mats = mr.SharedMaterials;
-            for (int m = 0; m < mats.Length; m++)
-            {
-                var material = mats[m];
-                if (material == null || !warmed.Add((material, layout))) continue;
-                var gpu = GpuMesh.For(mr.Mesh);
-                if (!gpu.Sync(mr.Mesh, World) || gpu.Chunks.Length == 0) break;
-                var info = ShaderFor(material);
-                var program = Program(info.Family, FeaturesFor(material, info, mr, gpu));
-                if (program == null) continue;
-                ApplyState(info.Blend, info.DepthWrite, material.Cull);
-                Use(program, warmList);
-                ApplyMaterial(material, program, program.Features);
-                ShaderProgram.Set(program.Mvp, squash);
-                RL.Rlgl.EnableVertexArray(gpu.Chunks[0].Native.VaoId);
-                RL.Rlgl.DrawVertexArrayElements(0, 3, null);
-                NativeHeap.Trim();
-            }
-        }
-        EndScenePass();
     }
 
     // ---- one frame into a target ----
@@ -391,207 +270,6 @@ public sealed unsafe class RaylibRenderServer : IRenderServer
         LastTriangles += batch.TriangleCount;
     }
 
-    private ShaderInfo ShaderFor(Material material)
-    {
-        if (ShaderCatalog.TryGet(material.Shader, out var info)) return info;
-        World.WarnOnce("shader:" + material.Shader, $"Material '{material.Name}' asks for unknown shader '{material.Shader}'; drawn with {ShaderCatalog.Standard}.");
-        return ShaderCatalog.Get(ShaderCatalog.Standard);
-    }
-
-    private ShaderFeatures FeaturesFor(Material m, ShaderInfo info, Renderer r, GpuMesh gpu)
-    {
-        var f = ShaderFeatures.None;
-        if (m.GetTexture(ShaderProperty.MainTex) != null) f |= ShaderFeatures.MainTexture;
-        if (info.Family == ShaderFamily.Unlit)
-        {
-            if (info.Fog) f |= ShaderFeatures.Fog;
-            return f;
-        }
-        if (info.Family != ShaderFamily.Lit) return f;
-        if (m.GetTexture(ShaderProperty.OverlayTex) != null && m.GetFloat(ShaderProperty.Intensity) > 0f) f |= ShaderFeatures.Overlay;
-        if (m.GetTexture(ShaderProperty.DetailTex) != null) f |= ShaderFeatures.Detail;
-        if (m.GetTexture(ShaderProperty.BumpMap) != null && World.Quality.BumpMapping)
-        {
-            if (gpu.HasTangents) f |= ShaderFeatures.Bump;
-            else World.WarnOnce("tangents:" + m.Name, $"Material '{m.Name}' has a bump map but a mesh it draws has no tangents; drawn without it.");
-        }
-        if (info.Specular) f |= ShaderFeatures.Specular;
-        Vector4 e = m.Get(ShaderProperty.EmissionColor);
-        if (e.X + e.Y + e.Z > 0f) f |= ShaderFeatures.Emission;
-        if (shadowsThisPass && r.ReceiveShadows && info.Blend == BlendMode.Opaque)
-        {
-            f |= ShaderFeatures.Shadows;
-            if (shadowLight?.Shadows == LightShadows.Soft) f |= ShaderFeatures.SoftShadows;
-        }
-        return f;
-    }
-
-    private ShaderProgram? Program(ShaderFamily family, ShaderFeatures features)
-    {
-        var p = shaders!.Get(family, features);
-        if (p.Valid) return p;
-        World.WarnOnce("program:" + family + features, $"No working program for {family} ({features}); those objects are not drawn.");
-        return null;
-    }
-
-    private void Use(ShaderProgram program, RenderList list)
-    {
-        if (currentProgram != program)
-        {
-            RL.Rlgl.EnableShader(program.Native.Id);
-            currentProgram = program;
-            currentMaterial = null;
-        }
-        if (program.PassStamp == pass) return;
-        program.PassStamp = pass;
-        var w = World;
-        var s = w.Settings;
-        ShaderProgram.Set(program.CameraPos, list.CameraPosition);
-        SetLight(program.LightDir0, program.LightColor0, w.MainLight);
-        SetLight(program.LightDir1, program.LightColor1, w.AuxLight);
-        var a = s.AmbientLight;
-        ShaderProgram.Set(program.Ambient, new Vector3(a.R, a.G, a.B));
-        float mode = !s.Fog ? 0f : s.FogMode switch { FogMode.Linear => 1f, FogMode.Exponential => 2f, _ => 3f };
-        ShaderProgram.Set(program.FogParams, new Vector4(mode, s.FogDensity, s.FogStart, s.FogEnd));
-        var fc = s.FogColor;
-        ShaderProgram.Set(program.FogColor, new Vector3(fc.R, fc.G, fc.B));
-        if ((program.Features & ShaderFeatures.Shadows) != 0)
-        {
-            ShaderProgram.Set(program.ShadowMatrix, shadowMap.TextureMatrix);
-            float strength = Mathf.Clamp01(shadowLight?.ShadowStrength ?? 1f);
-            ShaderProgram.Set(program.ShadowParams, new Vector2(strength, 1f / Math.Max(1, shadowMap.Size)));
-        }
-    }
-
-    private static void SetLight(int dirLoc, int colorLoc, Light? light)
-    {
-        if (light == null)
-        {
-            ShaderProgram.Set(dirLoc, new Vector3(0, -1, 0));
-            ShaderProgram.Set(colorLoc, Vector3.Zero);
-            return;
-        }
-        ShaderProgram.Set(dirLoc, Mathf.SafeNormalize(light.Direction));
-        var c = light.Color;
-        float k = MathF.Max(0f, light.Intensity);
-        ShaderProgram.Set(colorLoc, new Vector3(c.R * k, c.G * k, c.B * k));
-    }
-
-    private void ApplyMaterial(Material m, ShaderProgram p, ShaderFeatures features)
-    {
-        if (currentMaterial == m && currentMaterialVersion == m.Version && currentFeatures == features) return;
-        currentMaterial = m;
-        currentMaterialVersion = m.Version;
-        currentFeatures = features;
-        ShaderProgram.Set(p.Color, m.Get(ShaderProperty.Color));
-        ShaderProgram.Set(p.SpecColor, m.Get(ShaderProperty.SpecColor));
-        ShaderProgram.Set(p.Shininess, m.GetFloat(ShaderProperty.Shininess));
-        ShaderProgram.Set(p.Intensity, m.GetFloat(ShaderProperty.Intensity));
-        ShaderProgram.Set(p.BumpScale, m.GetFloat(ShaderProperty.BumpScale));
-        ShaderProgram.Set(p.EmissionColor, m.Get(ShaderProperty.EmissionColor));
-        ShaderProgram.Set(p.Lumps, m.GetFloat(ShaderProperty.Lumps));
-        m.TryGetScaleOffset(ShaderProperty.MainTex, out var st);
-        ShaderProgram.Set(p.MainST, st);
-        Bind(ShaderProgram.UnitMain, m.GetTexture(ShaderProperty.MainTex));
-        if ((features & ShaderFeatures.Overlay) != 0)
-        {
-            m.TryGetScaleOffset(ShaderProperty.OverlayTex, out st);
-            ShaderProgram.Set(p.OverlayST, st);
-            Bind(ShaderProgram.UnitOverlay, m.GetTexture(ShaderProperty.OverlayTex));
-        }
-        if ((features & ShaderFeatures.Detail) != 0)
-        {
-            m.TryGetScaleOffset(ShaderProperty.DetailTex, out st);
-            ShaderProgram.Set(p.DetailST, st);
-            Bind(ShaderProgram.UnitDetail, m.GetTexture(ShaderProperty.DetailTex));
-        }
-        if ((features & ShaderFeatures.Bump) != 0) Bind(ShaderProgram.UnitBump, m.GetTexture(ShaderProperty.BumpMap));
-    }
-
-    private void Bind(int unit, Texture2D? texture)
-    {
-        uint id = GpuTexture.For(texture ?? whiteTexture!).Sync(texture ?? whiteTexture!, World.Quality.MipMaps, World);
-        RL.Rlgl.ActiveTextureSlot(unit);
-        RL.Rlgl.EnableTexture(id);
-    }
-
-    private void ApplyState(BlendMode blend, bool depthWrite, CullMode cull)
-    {
-        if (blend != currentBlend)
-        {
-            if (blend == BlendMode.Opaque) RL.Rlgl.DisableColorBlend();
-            else
-            {
-                if (currentBlend == BlendMode.Opaque) RL.Rlgl.EnableColorBlend();
-                // Changing the blend mode flushes Raylib's 2D batch, which unbinds the current program: set the
-                // state before binding ours, and bind it again afterwards.
-                RL.Rlgl.SetBlendMode(blend == BlendMode.Additive ? RL.BlendMode.Additive : RL.BlendMode.Alpha);
-                currentProgram = null;
-            }
-            currentBlend = blend;
-        }
-        if (depthWrite != currentDepthWrite)
-        {
-            if (depthWrite) RL.Rlgl.EnableDepthMask();
-            else RL.Rlgl.DisableDepthMask();
-            currentDepthWrite = depthWrite;
-        }
-        if (cull != currentCull)
-        {
-            if (cull == CullMode.Off) RL.Rlgl.DisableBackfaceCulling();
-            else
-            {
-                if (currentCull == CullMode.Off) RL.Rlgl.EnableBackfaceCulling();
-                RL.Rlgl.SetCullFace(cull == CullMode.Back ? 0 : 1);
-            }
-            currentCull = cull;
-        }
-    }
-
-    // ---- shadows ----
-    private bool PrepareShadows(Camera cam)
-    {
-        var w = World;
-        var light = w.MainLight;
-        shadowLight = light;
-        if (!w.Quality.Shadows || light == null || light.Shadows == LightShadows.None || light.ShadowStrength <= 0f) return false;
-        if (!shadowMap.Ensure(w.Quality.ShadowResolution, host!.Log)) return false;
-        shadowMap.Place(light.Direction, cam.Transform.Position, cam.Transform.Forward, w.Quality.ShadowDistance);
-        w.CullShadowCasters(shadowMap.Frustum, cam.Transform.Position, cam.CullingMask, shadowList);
-        var depth = shaders!.Depth;
-        if (!depth.Valid) return false;
-
-        shadowMap.Begin();
-        RL.Rlgl.EnableDepthTest();
-        RL.Rlgl.DisableColorBlend();
-        RL.Rlgl.DisableBackfaceCulling(); // both faces cast: thin wings and open meshes too
-        RL.Rlgl.EnableShader(depth.Native.Id);
-        var vp = shadowMap.ViewProjection;
-        for (int i = 0; i < shadowList.Count; i++)
-        {
-            ref readonly var item = ref shadowList[i];
-            if (item.Renderer is not MeshRenderer mr || mr.Mesh == null) continue;
-            var gpu = GpuMesh.For(mr.Mesh);
-            if (!gpu.Sync(mr.Mesh, w)) continue;
-            ShaderProgram.Set(depth.Mvp, mr.Transform.LocalToWorldMatrix * vp);
-            var chunks = gpu.Chunks;
-            for (int c = 0; c < chunks.Length; c++)
-            {
-                var layout = chunks[c].Layout;
-                if (item.SubMesh >= layout.SubMeshCount.Length || layout.SubMeshCount[item.SubMesh] == 0) continue;
-                RL.Rlgl.EnableVertexArray(chunks[c].Native.VaoId);
-                RL.Rlgl.DrawVertexArrayElements(layout.SubMeshStart[item.SubMesh], layout.SubMeshCount[item.SubMesh], null);
-            }
-        }
-        RL.Rlgl.DisableVertexArray();
-        RL.Rlgl.DisableShader();
-        RL.Rlgl.EnableColorBlend();
-        RL.Rlgl.EnableBackfaceCulling();
-        RL.Rlgl.DisableDepthTest();
-        shadowMap.End(targetFramebuffer, targetWidth, targetHeight);
-        return true;
-    }
-
     // ---- overlays ----
     private void DrawOverlays(float scale)
     {
@@ -616,85 +294,6 @@ public sealed unsafe class RaylibRenderServer : IRenderServer
         }
         if (zoomed) RL.Raylib.EndMode2D();
         RL.Rlgl.DrawRenderBatchActive();
-    }
-
-    // ---- screenshots ----
-    private void TakeScreenshots(int width, int height)
-    {
-        takingShots.Clear();
-        takingShots.AddRange(pendingShots);
-        pendingShots.Clear();
-        foreach (var shot in takingShots)
-        {
-            bool ok;
-            try
-            {
-                ok = shot.Factor <= 1 ? CaptureScreen(shot.Path) : CaptureSupersampled(shot.Path, shot.Factor, width, height);
-            }
-            catch (Exception e)
-            {
-                host!.Log.Error($"Screenshot '{shot.Path}' failed: {e.Message}");
-                ok = false;
-            }
-            if (ok) host!.Log.Info($"Screenshot saved to '{shot.Path}'.");
-            ScreenshotFinished?.Invoke(shot, ok);
-        }
-    }
-
-    private bool CaptureScreen(string path)
-    {
-        RL.Rlgl.DrawRenderBatchActive();
-        var image = RL.Raylib.LoadImageFromScreen();
-        try { return Export(ref image, path); }
-        finally { RL.Raylib.UnloadImage(image); }
-    }
-
-    private bool CaptureSupersampled(string path, int factor, int width, int height)
-    {
-        int w = width * factor, h = height * factor;
-        const int limit = 16384;
-        if (w > limit || h > limit)
-        {
-            host!.Log.Error($"Screenshot '{path}': {w} x {h} is larger than the GPU can draw into ({limit}).");
-            return false;
-        }
-        var target = RL.Raylib.LoadRenderTexture(w, h);
-        if (target.Id == 0)
-        {
-            host!.Log.Error($"Screenshot '{path}': no {w} x {h} render target could be made.");
-            return false;
-        }
-        try
-        {
-            RL.Raylib.BeginTextureMode(target);
-            DrawFrame(target.Id, w, h, factor);
-            RL.Raylib.EndTextureMode();
-            var image = RL.Raylib.LoadImageFromTexture(target.Texture);
-            try
-            {
-                RL.Raylib.ImageFlipVertical(ref image);
-                return Export(ref image, path);
-            }
-            finally { RL.Raylib.UnloadImage(image); }
-        }
-        finally
-        {
-            RL.Raylib.UnloadRenderTexture(target);
-            targetFramebuffer = 0;
-            targetWidth = width;
-            targetHeight = height;
-        }
-    }
-
-    private bool Export(ref RL.Image image, string path)
-    {
-        ImageFiles.EnsureDirectory(path);
-        // Opaque output: a render target keeps whatever alpha the shaders wrote. Converting replaces the pixel
-        // memory, so the caller must free the image it gets back, not the one it passed.
-        RL.Raylib.ImageFormat(ref image, RL.PixelFormat.UncompressedR8G8B8);
-        if (RL.Raylib.ExportImage(image, path)) return true;
-        host!.Log.Error($"Screenshot '{path}' could not be written.");
-        return false;
     }
 
     private static void FreeQueued()
