@@ -7,7 +7,7 @@ namespace AeroRoute.Engine.Tests;
 /// </summary>
 public sealed class TestHost : IDisposable
 {
-    public TestHost(IInputSource? input = null, IRenderServer? renderer = null)
+    public TestHost(IInputSource? input = null, IRenderServer? renderer = null, IWebClient? web = null)
     {
         PrefsDir = Path.Combine(Path.GetTempPath(), "aeroroute-test-" + Guid.NewGuid().ToString("N"));
         Host = new GameHost(new GameHostOptions
@@ -16,6 +16,7 @@ public sealed class TestHost : IDisposable
             LogLevel = LogLevel.Debug,
             InputSource = input,
             Renderer = renderer,
+            WebClient = web,
             PreferencesDirectory = PrefsDir,
             DataDirectory = Path.Combine(PrefsDir, "data"),
         });

@@ -3,7 +3,7 @@ namespace AeroRoute.Engine;
 /// <summary>Platform flags, folders, device information, links and the web client.</summary>
 public sealed class PlatformServices
 {
-    private readonly Lazy<WebClient> web;
+    private readonly Lazy<IWebClient> web;
 
     internal PlatformServices(GameHost host, GameHostOptions options)
     {
@@ -12,7 +12,7 @@ public sealed class PlatformServices
         DataDirectory = options.DataDirectory ?? AppFolders.Data();
         Files = new AppFiles(host.Log, DataDirectory);
         Links = new LinkOpener(host.Log, () => host.Renderer.HasWindow);
-        web = new Lazy<WebClient>(() => new WebClient(host.Log));
+        web = new Lazy<IWebClient>(() => options.WebClient ?? new WebClient(host.Log));
     }
 
     /// <summary>A desktop or web build played with keyboard and mouse, rather than a phone.</summary>
@@ -31,8 +31,11 @@ public sealed class PlatformServices
 
     public LinkOpener Links { get; }
 
-    /// <summary>Made on first use, so runs that never go online open no sockets.</summary>
-    public WebClient Web => web.Value;
+    /// <summary>
+    /// The host's web client (<see cref="GameHostOptions.WebClient"/>); the network one is made on first use, so runs
+    /// that never go online open no sockets.
+    /// </summary>
+    public IWebClient Web => web.Value;
 
     /// <summary>Opens an http, https or market link in the browser or store; anything else is refused and logged.</summary>
     public bool OpenUrl(string url) => Links.Open(url);

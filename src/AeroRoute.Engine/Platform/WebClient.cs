@@ -9,7 +9,7 @@ namespace AeroRoute.Engine;
 /// a size limit: a body larger than the limit is refused, not cut. Redirects are followed only to http and https
 /// addresses. Failures end the request with an error text; nothing throws into the game.
 /// </summary>
-public sealed class WebClient : IDisposable
+public sealed class WebClient : IWebClient
 {
     public const long DefaultMaxBytes = 16 * 1024 * 1024;
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(20);
