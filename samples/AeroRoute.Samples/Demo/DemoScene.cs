@@ -435,6 +435,50 @@ public static class DemoScene
         return box;
     }
 
+    /// <summary>The wreck's smoke: a wide, slow column drifting downwind, kept full.</summary>
+    public static readonly ParticlePreset SmokeColumn = new()
+    {
+        MaxParticles = SmokeParticles,
+        Rate = SmokeParticles / 12.5f, // slightly more than the limit sustains: the effect stays full
+        Lifetime = new ParticleRange(13f, 16f),
+        StartSpeed = new ParticleRange(6f, 10f),
+        StartSize = new ParticleRange(6f, 11f),
+        StartRotation = new ParticleRange(0f, 360f),
+        RotationSpeed = new ParticleRange(-12f, 12f),
+        Shape = ParticleShape.Cone,
+        ShapeRadius = 4f,
+        ShapeAngle = 12f,
+        Acceleration = new Vector3(2.2f, 0.6f, 0.9f),
+        SimulationSpace = ParticleSimulationSpace.World,
+        StartColor = new Color(0.30f, 0.29f, 0.28f, 0.7f),
+        StartColorMax = new Color(0.46f, 0.45f, 0.44f, 0.6f),
+        ColorOverLifetime = new ParticleGradient((0f, new Color(0.6f, 0.6f, 0.6f, 0f)), (0.06f, new Color(1f, 1f, 1f, 1f)), (0.6f, new Color(1.25f, 1.25f, 1.25f, 0.55f)), (1f, new Color(1.4f, 1.4f, 1.4f, 0f))),
+        SizeOverLifetime = new ParticleCurve((0f, 0.35f), (1f, 2.3f)),
+        Seed = 77,
+    };
+
+    /// <summary>The wreck's fire, at the foot of the smoke.</summary>
+    public static readonly ParticlePreset Flames = new()
+    {
+        MaxParticles = FireParticles,
+        Rate = FireParticles / 0.8f,
+        Lifetime = new ParticleRange(0.6f, 1.2f),
+        StartSpeed = new ParticleRange(3f, 7f),
+        StartSize = new ParticleRange(1.8f, 3.6f),
+        StartRotation = new ParticleRange(0f, 360f),
+        RotationSpeed = new ParticleRange(-90f, 90f),
+        Shape = ParticleShape.Cone,
+        ShapeRadius = 4.5f,
+        ShapeAngle = 18f,
+        Acceleration = new Vector3(0.8f, 3f, 0.4f),
+        SimulationSpace = ParticleSimulationSpace.World,
+        StartColor = new Color(1f, 0.62f, 0.18f, 0.9f),
+        StartColorMax = new Color(1f, 0.82f, 0.35f, 0.9f),
+        ColorOverLifetime = new ParticleGradient((0f, new Color(1f, 1f, 1f, 0f)), (0.15f, Color.White), (0.7f, new Color(0.9f, 0.35f, 0.1f, 0.7f)), (1f, new Color(0.4f, 0.1f, 0.05f, 0f))),
+        SizeOverLifetime = new ParticleCurve((0f, 1f), (1f, 0.35f)),
+        Seed = 91,
+    };
+
     private static void BuildWreckFire()
     {
         var wreck = new SceneObject("Wreck");
@@ -451,56 +495,13 @@ public static class DemoScene
         var smokeObj = new SceneObject("Smoke", wreck);
         smokeObj.Transform.LocalPosition = new Vector3(0f, 3f, 0f);
         smokeObj.Transform.Rotation = Mathf.LookRotation(Vector3.UnitY, Vector3.UnitZ);
-        ParticleEffect smoke;
-        using (GameHost.Current.Lifecycle.BeginBatch())
-        {
-            smoke = smokeObj.AddComponent<ParticleEffect>();
-            smoke.MaxParticles = SmokeParticles;
-            smoke.Rate = SmokeParticles / 12.5f; // slightly more than the limit sustains: the effect stays full
-            smoke.Lifetime = new ParticleRange(13f, 16f);
-            smoke.StartSpeed = new ParticleRange(6f, 10f);
-            smoke.StartSize = new ParticleRange(6f, 11f);
-            smoke.StartRotation = new ParticleRange(0f, 360f);
-            smoke.RotationSpeed = new ParticleRange(-12f, 12f);
-            smoke.Shape = ParticleShape.Cone;
-            smoke.ShapeRadius = 4f;
-            smoke.ShapeAngle = 12f;
-            smoke.Acceleration = new Vector3(2.2f, 0.6f, 0.9f);
-            smoke.SimulationSpace = ParticleSimulationSpace.World;
-            smoke.StartColor = new Color(0.30f, 0.29f, 0.28f, 0.7f);
-            smoke.StartColorMax = new Color(0.46f, 0.45f, 0.44f, 0.6f);
-            smoke.ColorOverLifetime = new ParticleGradient((0f, new Color(0.6f, 0.6f, 0.6f, 0f)), (0.06f, new Color(1f, 1f, 1f, 1f)), (0.6f, new Color(1.25f, 1.25f, 1.25f, 0.55f)), (1f, new Color(1.4f, 1.4f, 1.4f, 0f)));
-            smoke.SizeOverLifetime = new ParticleCurve((0f, 0.35f), (1f, 2.3f));
-            var smokeMat = new Material(ShaderCatalog.ParticlesAlpha, "Smoke");
-            smokeMat.SetFloat(ShaderProperty.Lumps, 1f); // procedural puffs: no sprite texture to sample
-            smoke.Material = smokeMat;
-            smoke.Seed = 77;
-        }
+        var smokeMat = new Material(ShaderCatalog.ParticlesAlpha, "Smoke");
+        smokeMat.SetFloat(ShaderProperty.Lumps, 1f); // procedural puffs: no sprite texture to sample
+        var smoke = SmokeColumn.AddTo(smokeObj, smokeMat);
 
         var fireObj = new SceneObject("Fire", smokeObj);
         fireObj.Transform.LocalPosition = new Vector3(0f, 0f, -2f);
-        using (GameHost.Current.Lifecycle.BeginBatch())
-        {
-            var fire = fireObj.AddComponent<ParticleEffect>();
-            fire.MaxParticles = FireParticles;
-            fire.Rate = FireParticles / 0.8f;
-            fire.Lifetime = new ParticleRange(0.6f, 1.2f);
-            fire.StartSpeed = new ParticleRange(3f, 7f);
-            fire.StartSize = new ParticleRange(1.8f, 3.6f);
-            fire.StartRotation = new ParticleRange(0f, 360f);
-            fire.RotationSpeed = new ParticleRange(-90f, 90f);
-            fire.Shape = ParticleShape.Cone;
-            fire.ShapeRadius = 4.5f;
-            fire.ShapeAngle = 18f;
-            fire.Acceleration = new Vector3(0.8f, 3f, 0.4f);
-            fire.SimulationSpace = ParticleSimulationSpace.World;
-            fire.StartColor = new Color(1f, 0.62f, 0.18f, 0.9f);
-            fire.StartColorMax = new Color(1f, 0.82f, 0.35f, 0.9f);
-            fire.ColorOverLifetime = new ParticleGradient((0f, new Color(1f, 1f, 1f, 0f)), (0.15f, Color.White), (0.7f, new Color(0.9f, 0.35f, 0.1f, 0.7f)), (1f, new Color(0.4f, 0.1f, 0.05f, 0f)));
-            fire.SizeOverLifetime = new ParticleCurve((0f, 1f), (1f, 0.35f));
-            fire.Material = new Material(ShaderCatalog.ParticlesAdditive, "Fire");
-            fire.Seed = 91;
-        }
+        Flames.AddTo(fireObj, new Material(ShaderCatalog.ParticlesAdditive, "Fire"));
         // Start burning at once, as if it had been burning for a while.
         smoke.Simulate(16f);
         smoke.Play();
