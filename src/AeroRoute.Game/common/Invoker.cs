@@ -14,7 +14,8 @@ public sealed class InvokableItem
     public InvokableItem(Invokable? func, float delaySeconds, Time time)
     {
         this.func = func;
-        // At game time zero the delay is taken as an absolute time, as the queue has always done.
+        // Before the game clock has started (game time exactly 0) the delay counts from start-up, not from now: a call
+        // queued while the first scene is made is due that long after start-up, so at once if loading took longer.
         executeAtTime = time.GameTime == 0f ? delaySeconds : time.RealTimeSinceStartup + delaySeconds;
     }
 }

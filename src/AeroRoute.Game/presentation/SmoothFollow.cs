@@ -124,7 +124,8 @@ public sealed class SmoothFollow : Component
                 m_bumpedRotation.Z += m_roadBumpSettings.bumpinessImpulse;
             }
             float k = Mathf.Clamp01(m_roadBumpSettings.bumpinessDamp * dt);
-            // Per component like the original, but the short way round so a wrap at 0/360 never spins the view.
+            // Each Euler angle eases back on its own, the short way round, so an angle wrapping at 0/360 never spins
+            // the view.
             Transform.EulerAngles = new Vector3(
                 LerpAngleUnclamped(m_bumpedRotation.X, m_initialRotation.X, k),
                 LerpAngleUnclamped(m_bumpedRotation.Y, m_initialRotation.Y, k),

@@ -75,10 +75,16 @@ public class AircraftSoundsTests
         using (f)
         {
             s.PlayWarningSound(W.PullUp);
-            f.Test.Frames(60); // 1 s
+            f.Test.Frames(60); // 1 s: the first call has spoken and ended
+            Assert.False(s.PullUpSource!.IsPlaying);
+            // Inside the repeat time a call, of the same kind or another, stays silent; the alarm goes on.
             s.PlayWarningSound(W.PullUp);
+            s.PlayWarningSound(W.Stall);
+            f.Test.Frames(20);
+            Assert.False(s.PullUpSource.IsPlaying, "a second warning spoke inside the repeat time");
+            Assert.False(s.StallSource!.IsPlaying, "another kind of warning spoke inside the repeat time");
             Assert.True(s.AlarmSource!.IsPlaying);
-            f.Test.Frames(90); // 2.5 s after the first
+            f.Test.Frames(70); // 2.5 s after the first
             s.PullUpSource!.Stop();
             s.PlayWarningSound(W.PullUp);
             f.Test.Frames(20);

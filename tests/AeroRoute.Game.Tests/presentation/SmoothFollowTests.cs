@@ -60,6 +60,27 @@ public class SmoothFollowTests
         Assert.Equal(600, r.Listener.Moves);
     }
 
+    [Theory]
+    [InlineData(4f, 1f)]
+    [InlineData(1f, 4f)]
+    public void HeadingAndHeightEachFollowAtTheirOwnDamping(float rotationDamping, float heightDamping)
+    {
+        using var r = new Rig();
+        r.Follow.Target = r.Target;
+        r.Follow.RotationDamping = rotationDamping;
+        r.Follow.HeightDamping = heightDamping;
+        r.Target.EulerAngles = new Vector3(0f, 90f, 0f);
+        const float dt = 0.1f;
+        r.T.Frame(dt);
+
+        // One frame covers damping × dt of the way: of the turn from heading 0 to 90°, and of the climb from 10 m
+        // down to the target's height plus Height.
+        var p = r.Follow.Transform.Position;
+        float heading = MathF.Atan2(-p.X, -p.Z) * Mathf.Rad2Deg;
+        Assert.Equal(90f * rotationDamping * dt, heading, 2);
+        Assert.Equal(10f + (r.Follow.Height - 10f) * heightDamping * dt, p.Y, 3);
+    }
+
     [Fact]
     public void TrackingBlendsInOverTwoSecondsAndIsHalfWayAfterOne()
     {
