@@ -13,6 +13,9 @@ public sealed class GameLauncher
 
     public GameLauncher(LaunchOptions options) => this.options = options;
 
+    /// <summary>Every problem of the game's data files, found in the background; none when the content is sound.</summary>
+    public Task<IReadOnlyList<string>>? ContentCheck { get; init; }
+
     public int Run()
     {
         if (options.InputFile != null && !File.Exists(options.InputFile))
@@ -34,6 +37,12 @@ public sealed class GameLauncher
                 windowProblem ??= "no display";
             else
                 window = GameWindow.TryOpen(new WindowOptions(), out windowProblem);
+        }
+
+        if (!ContentSound())
+        {
+            window?.Dispose();
+            return 3;
         }
 
         using var host = new GameHost(new GameHostOptions
@@ -75,6 +84,15 @@ public sealed class GameLauncher
             host.Dispose();
             window?.Dispose();
         }
+    }
+
+    private bool ContentSound()
+    {
+        var problems = ContentCheck?.GetAwaiter().GetResult() ?? Array.Empty<string>();
+        if (problems.Count == 0) return true;
+        Console.Error.WriteLine("AeroRoute: the game's data files are broken:");
+        foreach (var problem in problems) Console.Error.WriteLine("  " + problem);
+        return false;
     }
 
     private bool ScenesKnown(out string? error)

@@ -1,4 +1,3 @@
-using AeroRoute.Content;
 using AeroRoute.Content.Data;
 using AeroRoute.Engine;
 
@@ -19,14 +18,9 @@ public static class Program
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
         }
-        // The game does not start on broken content: every problem of every data file, then stop.
-        var problems = GameData.CheckAll();
-        if (problems.Count > 0)
-        {
-            Console.Error.WriteLine("AeroRoute: the game's data files are broken:");
-            foreach (var problem in problems) Console.Error.WriteLine("  " + problem);
-            return 3;
-        }
-        return new GameLauncher(options).Run();
+        // The data files are read and checked while the window opens; the launcher waits for the verdict before
+        // anything is loaded, so the game never starts on broken content.
+        var contentCheck = Task.Run(GameData.CheckAll);
+        return new GameLauncher(options) { ContentCheck = contentCheck }.Run();
     }
 }

@@ -66,6 +66,10 @@ public sealed partial class DataFile<T> : IDataFile where T : class, IValidated
         {
             return DataResult<T>.Failed(Describe(e));
         }
+        catch (Exception e) when (e is NotSupportedException or InvalidOperationException or ArgumentException)
+        {
+            return DataResult<T>.Failed($"{DisplayName}: cannot be read ({e.Message})");
+        }
         if (value == null) return DataResult<T>.Failed($"{DisplayName}: the file holds no values (null)");
         var check = new DataCheck();
         value.Validate(check);
