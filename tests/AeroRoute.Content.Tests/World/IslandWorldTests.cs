@@ -197,7 +197,7 @@ public class IslandWorldTests : IClassFixture<IslandWorldFixture>
     }
 }
 
-public class IslandWorldLoaderTests
+public class IslandBuildOverFramesTests
 {
     [Fact]
     public void The_loader_builds_the_island_over_frames_reporting_rising_progress_and_tells_once_when_done()

@@ -10,7 +10,7 @@ using AeroRoute.Engine.Tests.Input;
 namespace AeroRoute.Content.Tests.Scenes;
 
 [Collection(nameof(StaticGameState))]
-public class SandboxFlightTests
+public class FlightSessionTests
 {
     [Fact]
     public void TheSandboxPausesFliesAgainAndShowsTheCrash()
