@@ -5,7 +5,6 @@ namespace AeroRoute.Engine.Tests.Rendering;
 
 public class CameraTests
 {
-    private static readonly float Tan30 = MathF.Tan(30f * MathF.PI / 180f);
     private const float Aspect = 1280f / 720f;
 
     // Camera at the origin looking along +z, 60° vertical field of view, 1280 × 720.
