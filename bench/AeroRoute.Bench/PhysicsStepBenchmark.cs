@@ -1,7 +1,7 @@
 using System.Numerics;
 using AeroRoute.Engine;
-using BenchmarkDotNet.Attributes;
 using AeroRoute.Game.Common;
+using BenchmarkDotNet.Attributes;
 
 namespace AeroRoute.Bench;
 

@@ -1,5 +1,5 @@
-using AeroRoute.Samples.Demo;
 using AeroRoute.Engine;
+using AeroRoute.Samples.Demo;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;

@@ -1,6 +1,6 @@
-using AeroRoute.Engine;
 using AeroRoute.Content.Scenes;
 using AeroRoute.Content.World;
+using AeroRoute.Engine;
 using AeroRoute.Game.Flow;
 
 namespace AeroRoute.Content;

@@ -3,10 +3,10 @@ using AeroRoute.Content.Aircraft;
 using AeroRoute.Content.Aircraft.Transport;
 using AeroRoute.Engine;
 using AeroRoute.Game.Aircraft;
-using AeroRoute.Game.Controls;
-using BenchmarkDotNet.Attributes;
 using AeroRoute.Game.Common;
+using AeroRoute.Game.Controls;
 using AeroRoute.Game.Flow;
+using BenchmarkDotNet.Attributes;
 
 namespace AeroRoute.Bench;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using System.Text;
 using AeroRoute.Engine;
-using BenchmarkDotNet.Attributes;
 using AeroRoute.Game.Flow;
+using BenchmarkDotNet.Attributes;
 
 namespace AeroRoute.Bench.Input;
 

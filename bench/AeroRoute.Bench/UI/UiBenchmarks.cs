@@ -1,8 +1,8 @@
 using System.Numerics;
 using AeroRoute.Engine;
 using AeroRoute.Engine.UI;
-using BenchmarkDotNet.Attributes;
 using AeroRoute.Samples.Ui;
+using BenchmarkDotNet.Attributes;
 
 namespace AeroRoute.Bench.UI;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using AeroRoute.Engine;
 using AeroRoute.Content.World.Airport;
+using AeroRoute.Engine;
 
 namespace AeroRoute.Samples.Demo;
 

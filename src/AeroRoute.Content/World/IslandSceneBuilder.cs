@@ -2,8 +2,8 @@ using System.Numerics;
 using AeroRoute.Content.World.Airport;
 using AeroRoute.Engine;
 using AeroRoute.Game.Aircraft;
-using AeroRoute.Game.Presentation;
 using AeroRoute.Game.Common;
+using AeroRoute.Game.Presentation;
 
 namespace AeroRoute.Content.World;
 

@@ -4,8 +4,8 @@ using AeroRoute.Content.Aircraft.Transport;
 using AeroRoute.Engine;
 using AeroRoute.Engine.Tests;
 using AeroRoute.Game.Aircraft;
-using AeroRoute.Game.Controls;
 using AeroRoute.Game.Common;
+using AeroRoute.Game.Controls;
 
 namespace AeroRoute.Content.Tests.Aircraft;
 

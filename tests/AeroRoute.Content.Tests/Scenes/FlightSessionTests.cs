@@ -1,11 +1,11 @@
 using AeroRoute.Content;
 using AeroRoute.Engine;
-using AeroRoute.Engine.UI;
 using AeroRoute.Engine.Tests;
+using AeroRoute.Engine.Tests.Input;
+using AeroRoute.Engine.UI;
 using AeroRoute.Game.Aircraft;
 using AeroRoute.Game.Controls;
 using AeroRoute.Game.Flow;
-using AeroRoute.Engine.Tests.Input;
 
 namespace AeroRoute.Content.Tests.Scenes;
 

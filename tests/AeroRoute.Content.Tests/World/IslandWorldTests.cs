@@ -3,8 +3,8 @@ using AeroRoute.Content.World;
 using AeroRoute.Content.World.Airport;
 using AeroRoute.Engine;
 using AeroRoute.Engine.Tests;
-using AeroRoute.Game.Presentation;
 using AeroRoute.Game.Common;
+using AeroRoute.Game.Presentation;
 
 namespace AeroRoute.Content.Tests.World;
 

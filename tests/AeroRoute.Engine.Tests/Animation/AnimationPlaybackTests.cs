@@ -21,15 +21,15 @@ public class AnimationPlaybackTests
 
     [Theory]
     //          wrap,                  speed, seconds, local time, still playing
-    [InlineData(WrapMode.Once,          1f,   1.5f,    1.0f,       false)]
-    [InlineData(WrapMode.ClampForever,  1f,   1.5f,    1.0f,       true)]
-    [InlineData(WrapMode.Loop,          1f,   1.25f,   0.25f,      true)]
-    [InlineData(WrapMode.Loop,          1f,   2.5f,    0.5f,       true)]
-    [InlineData(WrapMode.PingPong,      1f,   1.25f,   0.75f,      true)]
-    [InlineData(WrapMode.PingPong,      1f,   2.25f,   0.25f,      true)]
-    [InlineData(WrapMode.Loop,         -1f,   0.25f,   0.75f,      true)]   // backwards from 0 wraps to the end
-    [InlineData(WrapMode.PingPong,     -1f,   0.25f,   0.25f,      true)]   // and ping-pong mirrors
-    [InlineData(WrapMode.Once,         -1f,   0.5f,    0.0f,       false)]  // backwards from 0: already at its end
+    [InlineData(WrapMode.Once, 1f, 1.5f, 1.0f, false)]
+    [InlineData(WrapMode.ClampForever, 1f, 1.5f, 1.0f, true)]
+    [InlineData(WrapMode.Loop, 1f, 1.25f, 0.25f, true)]
+    [InlineData(WrapMode.Loop, 1f, 2.5f, 0.5f, true)]
+    [InlineData(WrapMode.PingPong, 1f, 1.25f, 0.75f, true)]
+    [InlineData(WrapMode.PingPong, 1f, 2.25f, 0.25f, true)]
+    [InlineData(WrapMode.Loop, -1f, 0.25f, 0.75f, true)]   // backwards from 0 wraps to the end
+    [InlineData(WrapMode.PingPong, -1f, 0.25f, 0.25f, true)]   // and ping-pong mirrors
+    [InlineData(WrapMode.Once, -1f, 0.5f, 0.0f, false)]  // backwards from 0: already at its end
     public void WrapModesFoldTimeIntoTheClip(WrapMode wrap, float speed, float seconds, float local, bool playing)
     {
         using var t = new TestHost();

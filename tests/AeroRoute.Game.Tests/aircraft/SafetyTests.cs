@@ -1,9 +1,9 @@
 using System.Numerics;
 using AeroRoute.Engine;
 using AeroRoute.Game.Aircraft;
+using AeroRoute.Game.Common;
 using AeroRoute.Game.Presentation;
 using W = AeroRoute.Game.Presentation.AircraftSounds.WarnType;
-using AeroRoute.Game.Common;
 
 namespace AeroRoute.Game.Tests.Aircraft;
 

@@ -175,7 +175,8 @@ public static class TransportModel
         {
             bool left = side < 0f;
             var leg = gear.Add(new ModelNode(left ? TransportParts.MainGearL : TransportParts.MainGearR,
-                new Vector3(side * MainGearX, MainGearLegTopY, MainGearZ), Quaternion.Identity) { Skinned = false });
+                new Vector3(side * MainGearX, MainGearLegTopY, MainGearZ), Quaternion.Identity)
+            { Skinned = false });
             TransportGear.BuildMainLeg(leg.MeshFor(modelSpace: false));
             var bogie = leg.Add(new ModelNode(left ? TransportParts.MainBogieL : TransportParts.MainBogieR) { Skinned = false });
             TransportGear.BuildMainBogie(bogie.MeshFor(modelSpace: false));
