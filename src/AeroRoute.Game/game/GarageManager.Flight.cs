@@ -44,9 +44,11 @@ public sealed partial class GarageManager
             Hide(PauseMenu);
             Hide(RouteSummaryMenu);
         }
-        StartCoroutine(ResetAircraftForNewRoute(true));
+        // The tutorial lets go of the pilot input as it switches off: first, so that the replacement then holds the
+        // old aircraft until it is gone.
         var tutorial = Tutorial.instance;
         if (tutorial.Alive() && tutorial.Host == Host) tutorial.DisableTutorial();
+        StartCoroutine(ResetAircraftForNewRoute(true));
         ShowInterstitialAd();
     }
 
