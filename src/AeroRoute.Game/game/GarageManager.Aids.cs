@@ -100,7 +100,8 @@ public sealed partial class GarageManager
         float len = MathF.Sqrt(ddx * ddx + ddy * ddy);
         float a = len < 1e-15f ? 0f : MathF.Acos(Math.Clamp(ddy / len, -1f, 1f)) * RadToDeg;
         var r = arrow.LocalEulerAngles;
-        arrow.LocalEulerAngles = new Vector3(r.X, r.Y, -a * MathF.Sign(ddx));
+        // Turned the short way towards the side of the target; straight down (no side) turns a half circle, not none.
+        arrow.LocalEulerAngles = new Vector3(r.X, r.Y, -a * (ddx >= 0f ? 1f : -1f));
     }
 
     // ---- camera tracking ----
