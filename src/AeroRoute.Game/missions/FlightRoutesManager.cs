@@ -23,7 +23,7 @@ public sealed partial class FlightRoutesManager : Component
     public const float TimeRouteEnded = 4.0f;
 
     /// <summary>Route index of free flight: a random route's start, no rings, no landing zone.</summary>
-    public static int IdxFreeflightRoute = 1000;
+    public const int IdxFreeflightRoute = 1000;
 
     public List<FlightRoute> Routes = new();
     public float CheckpointsRadius = 70f;
