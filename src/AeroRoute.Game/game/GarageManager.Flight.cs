@@ -14,7 +14,7 @@ public sealed partial class GarageManager
     /// <summary>True while a fresh aircraft is being put at the start.</summary>
     public bool ReplacingAircraft => frozenInput;
 
-    // ---- 6. starting a flight ----
+    // ---- starting a flight ----
     /// <summary>The fly button: starts the flight, after an advert moment when one is due and an advert is ready.</summary>
     public void Onstart_flightAd()
     {
@@ -157,7 +157,7 @@ public sealed partial class GarageManager
         while (Time.FixedTime < next - 1e-6);
     }
 
-    // ---- 8. route end ----
+    // ---- route end ----
     /// <summary>The route manager's crash message: the camera stops following, the summary comes with the result.</summary>
     private void OnCrashed() => EnableDisableAfterRouteOver(false, false);
 
