@@ -11,8 +11,8 @@ namespace AeroRoute.Game.Flow;
 /// The controller of the game scene: the menus and their stack, the garage panels around them, the start of every
 /// flight with a fresh aircraft, pause, resume and restart, the route summary with its stars and the coin reward,
 /// and the in-flight aids. Menus are scene objects it switches on and off; the flight display is the menu InGame.
-/// This file holds the fields; the flow, the menus, the flight start and end, the in-flight aids, the garage and the advert
-/// moments each have their own file.
+/// This file holds the fields; the flow, the menus, the flight start and end, the in-flight aids, the garage and the
+/// advert moments each have their own file.
 /// </summary>
 public sealed partial class GarageManager : Component
 {

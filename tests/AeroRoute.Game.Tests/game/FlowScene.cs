@@ -221,7 +221,11 @@ public sealed class FlowScene : IDisposable
         Tutorial.m_messageDisplay = panel;
         Tutorial.m_textLabel_text = new SceneObject("Text", panel).AddComponent<UiLabel>();
         foreach (var step in Enum.GetValues<Tutorial.TutorialSteps>())
-            Tutorial.m_tutorialStepsInfo.Add(new Tutorial.TutorialStepInfo { m_tutGameObject = new SceneObject("Hint" + step, tutorialObj), m_tutText = step.ToString() });
+            Tutorial.m_tutorialStepsInfo.Add(new Tutorial.TutorialStepInfo
+            {
+                m_tutGameObject = new SceneObject("Hint" + step, tutorialObj),
+                m_tutText = step.ToString(),
+            });
 
         Flow.MainMenu = MainMenu;
         Flow.InGame = InGame;

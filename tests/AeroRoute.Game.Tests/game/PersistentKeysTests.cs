@@ -116,7 +116,8 @@ public class PersistentKeysTests
     public void OtherSettingsAreClampedToTheirRanges()
     {
         using var folder = new TempFolder();
-        var s = Store(folder, Values("\"TerrainQuality\":{\"int\":40},\"LastLevelPlayed\":{\"int\":-9},\"IAS_ADSlot_1\":{\"int\":-2},\"Plane3\":{\"int\":99}"));
+        var s = Store(folder, Values("\"TerrainQuality\":{\"int\":40},\"LastLevelPlayed\":{\"int\":-9}," +
+            "\"IAS_ADSlot_1\":{\"int\":-2},\"Plane3\":{\"int\":99}"));
         Assert.Equal(4, PersistentKeys.GetTerrainQuality(s));
         Assert.Equal(0, PersistentKeys.GetLastLevelPlayed(s));
         Assert.Equal(0, PersistentKeys.GetAdSlot(s, 1));
