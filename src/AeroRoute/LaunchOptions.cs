@@ -39,7 +39,7 @@ public sealed class LaunchOptions
           --screenshot FILE     save a screenshot to FILE (PNG) ...
           --at SECONDS          ... at this game time (default 1)
           --telemetry FILE      write one CSV row of flight data per physics step
-          --events FILE         write one CSV row per warning and crash
+          --events FILE         write one CSV row per warning, crash and game-flow event
           --help                show this text
         """;
 

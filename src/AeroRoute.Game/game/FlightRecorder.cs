@@ -2,16 +2,18 @@ using System.Collections;
 using System.Globalization;
 using AeroRoute.Engine;
 using AeroRoute.Game.Aircraft;
+using AeroRoute.Game.Common;
 using AeroRoute.Game.Presentation;
 
 namespace AeroRoute.Game.Flow;
 
 /// <summary>
-/// Flight data export: one CSV row of flight state per physics step, and one row per warning and crash. Follows
+/// Flight data export: one CSV row of flight state per physics step, and one row per warning and crash, and per
+/// game-flow event (rings collected and missed, landed, crashed, route ended, tutorial steps and menus shown). Follows
 /// whichever aircraft is in the scene, so a new aircraft per route is picked up by itself. Rows are formatted into a
 /// reused buffer, so steady flight writes without garbage.
 /// </summary>
-public sealed class FlightRecorder : Component
+public sealed class FlightRecorder : Component, IFlowEventSink
 {
     public const string TelemetryHeader =
         "time,x,y,z,forward_speed,altitude,ground_dist,throttle,engine_thrust,roll_angle,pitch_angle,gear_down,is_grounded,air_brakes,g_factor,crashed";
@@ -100,6 +102,47 @@ public sealed class FlightRecorder : Component
         events.WriteLine();
     }
 
+    /// <summary>
+    /// A game-flow row: the ring's Id for ring events ("id=3"), "route=2" on landing, "route=2 stars=3 coins=200"
+    /// (and a crash text) at the route end, the step or menu name, the crash text.
+    /// </summary>
+    public void OnFlowEvent(in FlowEvent e)
+    {
+        if (events == null) return;
+        length = 0;
+        Num(e.Time, "F3"); Comma();
+        Append(flowKindNames[(int)e.Kind]); Comma();
+        line[length++] = '"';
+        switch (e.Kind)
+        {
+            case FlowEventKind.RingCollected:
+            case FlowEventKind.RingMissed:
+                Pair("id=", e.Id);
+                break;
+            case FlowEventKind.Landed:
+                Pair("route=", e.Id);
+                break;
+            case FlowEventKind.RouteEnded:
+                Pair("route=", e.Id); Append(" "); Pair("stars=", e.Stars); Append(" "); Pair("coins=", e.Coins);
+                if (e.Name != null) { Append(" "); Quoted(e.Name); }
+                break;
+            default:
+                Quoted(e.Name ?? "");
+                break;
+        }
+        line[length++] = '"';
+        events.Write(line, 0, length);
+        events.WriteLine();
+    }
+
+    private void Pair(string name, int value)
+    {
+        Append(name);
+        if (value.TryFormat(line.AsSpan(length), out int written, default, CultureInfo.InvariantCulture)) length += written;
+    }
+
+    private static readonly string[] flowKindNames = Enum.GetNames<FlowEventKind>();
+
     private static readonly string[] warningNames = BuildWarningNames();
 
     private static string[] BuildWarningNames()
@@ -135,13 +178,19 @@ public sealed class FlightRecorder : Component
     private void Text(string s)
     {
         line[length++] = '"';
+        Quoted(s);
+        line[length++] = '"';
+    }
+
+    /// <summary>Text inside a quoted field, its quotes doubled.</summary>
+    private void Quoted(string s)
+    {
         foreach (char c in s)
         {
             if (length >= line.Length - 3) break;
             if (c == '"') line[length++] = '"';
             line[length++] = c;
         }
-        line[length++] = '"';
     }
 
     protected override void OnDestroy()
