@@ -34,21 +34,24 @@ public sealed partial class TimeWeatherManager
             : $"Time and weather preset '{preset.Description}'";
         void Add(string field, string what) => problems.Add($"{who}: {field} {what}");
 
-        if (!(preset.DomeBottomRadius > 0f) || !float.IsFinite(preset.DomeBottomRadius))
+        // A field compared with a broken one is not reported again: the broken one is the fault.
+        bool bottomOk = preset.DomeBottomRadius > 0f && float.IsFinite(preset.DomeBottomRadius);
+        bool heightOk = preset.DomeHeight > 0f && float.IsFinite(preset.DomeHeight);
+        if (!bottomOk)
             Add(nameof(Preset.DomeBottomRadius), $"is {F(preset.DomeBottomRadius)}; it must be above 0");
         if (!(preset.DomeTopRadius >= 0f) || !float.IsFinite(preset.DomeTopRadius))
             Add(nameof(Preset.DomeTopRadius), $"is {F(preset.DomeTopRadius)}; it must be 0 or more");
-        else if (preset.DomeTopRadius > preset.DomeBottomRadius)
+        else if (bottomOk && preset.DomeTopRadius > preset.DomeBottomRadius)
             Add(nameof(Preset.DomeTopRadius), $"{F(preset.DomeTopRadius)} is above {nameof(Preset.DomeBottomRadius)} {F(preset.DomeBottomRadius)}");
-        if (!(preset.DomeHeight > 0f) || !float.IsFinite(preset.DomeHeight))
+        if (!heightOk)
             Add(nameof(Preset.DomeHeight), $"is {F(preset.DomeHeight)}; it must be above 0");
         if (!(preset.DomeFogHeight >= 0f) || !float.IsFinite(preset.DomeFogHeight))
             Add(nameof(Preset.DomeFogHeight), $"is {F(preset.DomeFogHeight)}; it must be 0 or more");
-        else if (preset.DomeFogHeight > preset.DomeHeight)
+        else if (heightOk && preset.DomeFogHeight > preset.DomeHeight)
             Add(nameof(Preset.DomeFogHeight), $"{F(preset.DomeFogHeight)} is above {nameof(Preset.DomeHeight)} {F(preset.DomeHeight)}");
         if (!(preset.DomeFogWidth >= 0f) || !float.IsFinite(preset.DomeFogWidth))
             Add(nameof(Preset.DomeFogWidth), $"is {F(preset.DomeFogWidth)}; it must be 0 or more");
-        else if (preset.DomeFogWidth > preset.DomeBottomRadius)
+        else if (bottomOk && preset.DomeFogWidth > preset.DomeBottomRadius)
             Add(nameof(Preset.DomeFogWidth), $"{F(preset.DomeFogWidth)} is above {nameof(Preset.DomeBottomRadius)} {F(preset.DomeBottomRadius)}");
         if (preset.DomeSegmentsPerSide < 1 || preset.DomeSegmentsPerSide > DomeShape.MaxSegmentsPerSide)
             Add(nameof(Preset.DomeSegmentsPerSide), $"is {preset.DomeSegmentsPerSide}; it must be 1 to {DomeShape.MaxSegmentsPerSide}");
