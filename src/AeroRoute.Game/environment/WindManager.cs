@@ -77,6 +77,8 @@ public sealed class WindManager : Component
     {
         var body = m_rigidBody;
         if (!body.Alive() || !m_applyingWind) return;
+        // Without a cap the zone is not set up: it blows nothing rather than one uncapped gust.
+        if (!(m_maxSideWindPower > 0f)) return;
         // The strength only ever rises to the body's speed, then the cap cuts it (a strength of 0 stays finite).
         float speed = body.Velocity.Length();
         if (speed > m_sideWindPower) m_sideWindPower = speed;
