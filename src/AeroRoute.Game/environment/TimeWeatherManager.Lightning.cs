@@ -59,24 +59,30 @@ public sealed partial class TimeWeatherManager
         int read = Lightning.GetParticles(particlesLightning);
         if (read == 0) return;
 
-        // The strikes born during the last frame; the nearest is seen and heard.
+        // The strikes born during the last frame; the nearest is seen and heard. An effect simulated in its own
+        // space reports positions there: they are taken into the world first.
         float dt = Time.DeltaTime;
         Vector3 here = Transform.Position;
+        bool local = Lightning.SimulationSpace == ParticleSimulationSpace.Local;
+        Matrix4x4 toWorld = local ? Lightning.Transform.LocalToWorldMatrix : Matrix4x4.Identity;
         int nearest = -1;
         float best = float.MaxValue;
+        Vector3 strike = default;
         for (int i = 0; i < read; i++)
         {
             ref readonly Particle p = ref particlesLightning[i];
             if (p.Age > dt) continue;
-            float d2 = Vector3.DistanceSquared(p.Position, here);
+            Vector3 at = local ? Vector3.Transform(p.Position, toWorld) : p.Position;
+            float d2 = Vector3.DistanceSquared(at, here);
             if (nearest < 0 || d2 < best)
             {
                 nearest = i;
                 best = d2;
+                strike = at;
             }
         }
         if (nearest < 0) return;
-        PlayThunderEffect(particlesLightning[nearest].Position, MathF.Sqrt(best));
+        PlayThunderEffect(strike, MathF.Sqrt(best));
         coolOffTimerThunder = ThunderCoolOffSeconds;
     }
 

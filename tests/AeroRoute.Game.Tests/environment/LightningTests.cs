@@ -127,6 +127,18 @@ public class LightningTests
     }
 
     [Fact]
+    public void AnEffectSimulatedInItsOwnSpaceStillFlashesFromTheRightPlace()
+    {
+        using var r = Storm(Sound(0), Sound(1));
+        r.Lightning.SimulationSpace = ParticleSimulationSpace.Local;
+        r.Lightning.Transform.Position = r.Sky.Transform.Position + new Vector3(1500f, 0f, 0f);
+        r.Lightning.Emit(1);
+        r.T.Frame();
+        Assert.True(Vector3.Distance(-Vector3.UnitX, r.Sun.Transform.Forward) < 1e-4f, $"{r.Sun.Transform.Forward}");
+        Assert.Equal(1, r.Sky.ThunderSounds[1].NumPlays);
+    }
+
+    [Fact]
     public void WithoutLightningInTheLookStrikesAreIgnored()
     {
         using var r = Storm(Sound(0));

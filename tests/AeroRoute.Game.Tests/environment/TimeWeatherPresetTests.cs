@@ -71,6 +71,21 @@ public class TimeWeatherPresetTests
         }
     }
 
+    [Theory]
+    [InlineData(true, 0.9f)]
+    [InlineData(false, 0.5f)]
+    public void FogTuningInPlayRebuildsTheLayersOnlyWhenSwitchedOn(bool tuning, float nearestTopAlpha)
+    {
+        using var r = new SkyRig();
+        r.Sky.LiveFogTuning = tuning;
+        r.Sky.ApplyPreset(SkyRig.Look(), true);
+        var domeVersion = r.Dome.Mesh!.Version;
+        r.Sky.FogAlphaTopClose = 0.9f;
+        r.T.Frame();
+        Assert.Equal(nearestTopAlpha, r.Fogs[0].Mesh!.Colors![0].A / 255f, 0.003f);
+        Assert.Equal(domeVersion, r.Dome.Mesh.Version);
+    }
+
     [Fact]
     public void WithoutFogLayersOnlyTheDomeIsBuilt()
     {
