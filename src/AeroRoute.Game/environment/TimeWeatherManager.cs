@@ -124,7 +124,9 @@ public sealed partial class TimeWeatherManager : Component
         crtPreset = preset;
 
         SetMainTexture(SkyDome, preset.SkyDomeTexture);
-        SetMainTexture(SkyDomeFogs.Length > 0 ? SkyDomeFogs[0] : null, preset.SkyDomeTexture);
+        // The layers normally share one material; a layer with its own (to be drawn in its own place in the order)
+        // gets the texture too.
+        for (int i = 0; i < SkyDomeFogs.Length; i++) SetMainTexture(SkyDomeFogs[i], preset.SkyDomeTexture);
 
         DomeBottomRadius = preset.DomeBottomRadius;
         DomeTopRadius = preset.DomeTopRadius;

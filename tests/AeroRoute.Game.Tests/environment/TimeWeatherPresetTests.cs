@@ -37,6 +37,17 @@ public class TimeWeatherPresetTests
     }
 
     [Fact]
+    public void FogLayersWithMaterialsOfTheirOwnAllGetTheSkyTexture()
+    {
+        using var r = new SkyRig();
+        for (int i = 0; i < r.Fogs.Length; i++)
+            r.Fogs[i].SharedMaterial = new Material(ShaderCatalog.UnlitSky) { RenderQueue = ShaderCatalog.QueueSky + r.Fogs.Length - i };
+        var look = SkyRig.Look();
+        r.Sky.ApplyPreset(look, true);
+        Assert.All(r.Fogs, f => Assert.Same(look.SkyDomeTexture, f.SharedMaterial!.MainTexture));
+    }
+
+    [Fact]
     public void ApplyingInGameBuildsTheDomeAndEveryFogLayer()
     {
         using var r = new SkyRig();
