@@ -160,10 +160,10 @@ public class InvokerTests
     {
         using var t = new TestHost();
         t.Frame();
-        int mainThread = Environment.CurrentManagedThreadId;
+        int mainThread = System.Environment.CurrentManagedThreadId;
         _ = Invoker.Instance;
         int ranOn = -1;
-        var worker = new Thread(() => Invoker.InvokeDelayed(() => ranOn = Environment.CurrentManagedThreadId, 0f));
+        var worker = new Thread(() => Invoker.InvokeDelayed(() => ranOn = System.Environment.CurrentManagedThreadId, 0f));
         worker.Start();
         worker.Join();
         t.Frame();
