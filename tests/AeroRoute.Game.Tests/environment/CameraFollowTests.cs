@@ -10,7 +10,7 @@ public class CameraFollowTests
     private sealed class Mover : Component
     {
         public Vector3 Velocity;
-        protected override void FrameStep() => Transform.Position += Velocity * Time.DeltaTime;
+        protected internal override void FrameStep() => Transform.Position += Velocity * Time.DeltaTime;
     }
 
     private static void Near(Vector3 expected, Vector3 actual, float tolerance = 0.01f) =>

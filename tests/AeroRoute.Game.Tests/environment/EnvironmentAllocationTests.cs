@@ -11,7 +11,7 @@ public class EnvironmentAllocationTests
     private sealed class Mover : Component
     {
         public Vector3 Velocity;
-        protected override void FrameStep() => Transform.Position += Velocity * Time.DeltaTime;
+        protected internal override void FrameStep() => Transform.Position += Velocity * Time.DeltaTime;
     }
 
     [Fact]

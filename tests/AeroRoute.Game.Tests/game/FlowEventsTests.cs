@@ -37,7 +37,7 @@ public class FlowEventsTests
             "85.000,RouteEnded,\"route=2 stars=0 coins=0 You hit the ground!\"",
             "1.000,TutorialStep,\"Throttle\"",
             "0.000,MenuShown,\"MainMenu\"",
-        }, events.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        }, events.ToString().Split(System.Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
     }
 
     [Fact]

@@ -102,7 +102,7 @@ public sealed class FlowScene : IDisposable
     private void Build(Scene scene)
     {
         Buttons.Clear();
-        var ground = new SceneObject(Host, "Runway") { Layer = Layers.Runway };
+        var ground = new SceneObject(Host, "Runway") { Layer = GameLayers.Runway };
         ground.Transform.Position = new Vector3(0f, -1f, 0f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(40000f, 2f, 40000f);
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using AeroRoute.Engine;
 using AeroRoute.Engine.UI;
-using AeroRoute.Game.Controls;
 using AeroRoute.Game.Common;
+using AeroRoute.Game.Controls;
 using AeroRoute.Game.Flow;
 using AeroRoute.Game.Missions;
 
