@@ -43,6 +43,17 @@ public sealed partial class AutomaticPilot
             case PilotPhase.GoAround: GoAround(); break;
         }
         if (watchTerrain && !demand.OnGround) AvoidTerrainAndCeiling();
+        if (watchTerrain && !demand.OnGround) GuardTheStall();
+    }
+
+    /// <summary>Near the stall high up: full power, wings nearly level and the nose a little down until it flies again.</summary>
+    private void GuardTheStall()
+    {
+        var env = envelope!;
+        if (state.GroundDist < 20f || state.ForwardSpeed > env.StallSpeed * 1.1f) return;
+        demand.Throttle = 1f;
+        demand.MaxBank = MathF.Min(demand.MaxBank, 15f * Deg);
+        demand.PathAngle = MathF.Min(demand.PathAngle, -3f * Deg);
     }
 
     // ---- on the runway and climbing out ----

@@ -12,8 +12,12 @@ public sealed partial class AutomaticPilot
         var env = envelope!;
         Vector4 gains = env.RateGains(state.ForwardSpeed, state.ControlFactor, dt);
         // Turn radius at this speed and the usual bank, for the guidance's room to line up.
-        if (state.ControlFactor > 0.5f) turnRate = MathF.Max(gains.W * MathF.Tan(MaxBankDegrees * Deg), 0.02f);
-        if (state.ControlFactor > 0.5f) turnRadius = Mathf.Clamp(MathF.Max(state.Speed, env.CruiseSpeed) / turnRate, 150f, 3000f);
+        if (state.ControlFactor > 0.5f)
+        {
+            float follow = aircraft!.aerodynamicEffect * state.ControlFactor * state.ForwardSpeed;
+            turnRate = MathF.Max(MathF.Min(gains.W * MathF.Tan(MaxBankDegrees * Deg), SlipFreeTurnRate(follow)), 0.02f);
+            turnRadius = Mathf.Clamp(MathF.Max(state.Speed, env.CruiseSpeed) / turnRate, 150f, 3000f);
+        }
 
         float roll, pitch, yaw;
         if (demand.OnGround) SteerOnGround(gains, out roll, out pitch, out yaw);
@@ -77,7 +81,7 @@ public sealed partial class AutomaticPilot
         else turnSide = 0f;
 
         float maxBank = MathF.Min(demand.MaxBank, 60f * Deg);
-        float maxTurn = MathF.Max(bankYaw * MathF.Tan(maxBank), 0.02f);
+        float maxTurn = MathF.Max(MathF.Min(bankYaw * MathF.Tan(maxBank), SlipFreeTurnRate(follow)), 0.02f);
         float turn = Mathf.Clamp(k * trackError, -maxTurn, maxTurn);
         float maxPathRate = MathF.Min(0.4f * pitchGain, 1.2f * env.Gravity / MathF.Max(state.Speed, 10f));
         float pathGain = demand.PathGain > 0f ? demand.PathGain : k;
@@ -94,12 +98,25 @@ public sealed partial class AutomaticPilot
         float sin = MathF.Sin(state.Bank), cos = MathF.Cos(state.Bank);
         float pitchRate = turn * sin + pathRate * cos;
         float yawRate = turn * cos - pathRate * sin;
-        yaw = Mathf.Clamp((yawRate - bankYaw * sin) / yawGain, -0.6f, 0.6f);
+        // The rudder trims: swung hard, the nose would slew off the flight path and bleed the speed away.
+        float yawLimit = MathF.Min(0.6f, 0.12f / yawGain);
+        yaw = Mathf.Clamp((yawRate - bankYaw * sin) / yawGain, -yawLimit, yawLimit);
         pitch = -Mathf.Clamp((2f * pitchRate - state.PitchUpRate) / pitchGain, -1f, 1f);
 
         float bankGain = Mathf.Clamp(0.3f * MathF.Max(body!.AngularDrag, 0f), 0.8f, 3f);
         float rollRate = Mathf.Clamp(bankGain * (bankWanted - state.Bank), -0.7f * rollGain, 0.7f * rollGain);
         roll = Mathf.Clamp((2f * rollRate - state.RollRate) / rollGain, -1f, 1f);
+    }
+
+    /// <summary>
+    /// The fastest turn whose flight path keeps up with the nose: the flight model pulls the velocity into the nose
+    /// at the rate follow, keeping only its part along the nose, so a nose turning at ω leads the path by ω / follow
+    /// and the speed bleeds at about v·ω² / (2·follow). Held to a sixth of g.
+    /// </summary>
+    private float SlipFreeTurnRate(float follow)
+    {
+        float bleed = envelope!.Gravity / 6f;
+        return MathF.Sqrt(2f * MathF.Max(follow, 0.1f) * bleed / MathF.Max(state.ForwardSpeed, 10f));
     }
 
     /// <summary>
