@@ -129,13 +129,15 @@ public sealed class AircraftEnvelope
         FullLiftSpeed = MathF.Max(aircraft.FullLiftSpeed, StallSpeed + 1f);
         float shake = aircraft.vibrationsSpeed > 0f ? MathF.Min(aircraft.vibrationsSpeed, aircraft.maxSpeed) : aircraft.maxSpeed;
         SpeedLimit = MathF.Max(shake * 0.9f, FullLiftSpeed * 1.1f);
-        // Off the ground where lift nearly carries the weight; the nose-up attitude and thrust do the rest.
-        RotateSpeed = StallSpeed + 0.9f * (FullLiftSpeed - StallSpeed);
+        // Full power with the gear down runs no faster than this on the runway.
+        float gearDownTop = MathF.Cbrt(fullThrust / MathF.Max(dragPerSpeedCubed * (1f + aircraft.gearAddedDragFactor), 1e-9f));
+        // Off the ground where lift nearly carries the weight (the nose-up attitude and thrust do the rest), or
+        // short of the most the runway run gives.
+        RotateSpeed = MathF.Min(StallSpeed + 0.9f * (FullLiftSpeed - StallSpeed), 0.96f * gearDownTop);
         CruiseSpeed = MathF.Min(MathF.Max(FullLiftSpeed * 1.45f, FullLiftSpeed + 20f), SpeedLimit * 0.8f);
         ClimbSpeed = MathF.Min(FullLiftSpeed * 1.25f, CruiseSpeed);
         // Full lift on the approach, but no faster than the gear-down drag leaves thrust to spare for.
-        float gearDownTop = MathF.Cbrt(0.85f * fullThrust / MathF.Max(dragPerSpeedCubed * (1f + aircraft.gearAddedDragFactor), 1e-9f));
-        ApproachSpeed = MathF.Max(MathF.Min(FullLiftSpeed * 1.05f, gearDownTop), StallSpeed * 1.15f);
+        ApproachSpeed = MathF.Max(MathF.Min(FullLiftSpeed * 1.05f, gearDownTop * MathF.Cbrt(0.85f)), StallSpeed * 1.15f);
         Ceiling = aircraft.maxAltitude - 1200f;
     }
 

@@ -75,7 +75,7 @@ public struct TargetGuidance
         // target.
         float lead = MathF.Max(straight * 0.6f, turnRadius);
         float ahead = MathF.Max(lead, offset * 1.2f);
-        float keepOff = straight * Mathf.Clamp01(offset / turnRadius);
+        float keepOff = (straight + turnRadius) * Mathf.Clamp01(offset / turnRadius);
         float t = MathF.Max(MathF.Max(before - ahead, keepOff), -lead);
         return target.Position - n * t;
     }
