@@ -10,6 +10,12 @@ public sealed partial class AutomaticPilot
     private bool LoadZone()
     {
         if (course == null || !course.TryGetLandingZone(out zone)) return hasZone = false;
+        if (!Finite(zone.Touchdown) || !float.IsFinite(zone.HeadingDegrees) || !(zone.Length > 10f) || !(zone.Width > 1f)
+            || !float.IsFinite(zone.Length) || !float.IsFinite(zone.Width))
+        {
+            Log.Warning("Automatic pilot: the course's landing zone is no place to land; circling instead.");
+            return hasZone = false;
+        }
         hasZone = true;
         gearCommitted = false;
         // Touch down a little into the zone, leaving most of it for the rollout.
@@ -104,10 +110,9 @@ public sealed partial class AutomaticPilot
     /// <summary>Ground met along the flight path well before the touchdown point, soon.</summary>
     private bool GroundBeforeRunway(float toTouchdown)
     {
-        int mask = terrainMask & ~LayerBit("Runway");
         float reach = state.Speed * 6f;
         Vector3 path = state.Speed > 1f ? state.Velocity / state.Speed : state.Forward;
-        if (!Host.Physics.SphereCast(state.Position, aircraft!.GroundClearance, path, out var hit, reach, mask)) return false;
+        if (!Host.Physics.SphereCast(state.Position, aircraft!.GroundClearance, path, out var hit, reach, approachMask)) return false;
         float hitToTouchdown = Vector3.Dot(touchdownAim - hit.Point, zone.Direction);
         return hitToTouchdown > 300f && toTouchdown > 300f;
     }

@@ -23,7 +23,7 @@ public sealed partial class AutomaticPilot
     private Vector3 touchdownAim;
     private float finalLength;
 
-    private void Decide(float dt)
+    private void Decide()
     {
         var env = envelope!;
         demand = PilotDemand.Level(state.Track, env.CruiseSpeed, MaxBankDegrees * Deg);
@@ -107,6 +107,13 @@ public sealed partial class AutomaticPilot
             return;
         }
         var target = course.GetTarget(current);
+        if (!Usable(target))
+        {
+            if (current != targetIndex) Log.Warning($"Automatic pilot: target {current + 1} of the course is no place to fly through; circling instead.");
+            targetIndex = current;
+            SetPhase(PilotPhase.Circling);
+            return;
+        }
         if (current != targetIndex)
         {
             if (targetIndex >= 0) Log.Info($"Automatic pilot: target {targetIndex + 1} of {course.TargetCount} behind, on to the next.");
@@ -120,6 +127,11 @@ public sealed partial class AutomaticPilot
         SteerTowards(aim);
         demand.TurnHint = guidance.TurnHint;
     }
+
+    private static bool Usable(in CourseTarget t) =>
+        Finite(t.Position) && Finite(t.Normal) && t.Normal.LengthSquared() > 0.5f && t.Radius > 0f && float.IsFinite(t.Radius);
+
+    private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     /// <summary>How high over the ground a target is, less a margin: the clearance to keep near it.</summary>
     private float ClearanceAt(Vector3 point)
@@ -141,10 +153,18 @@ public sealed partial class AutomaticPilot
     private void Circle()
     {
         var env = envelope!;
+        // A target that comes up later (the course moved on past one that could not be flown) is flown.
+        int current = course?.CurrentTarget ?? -1;
+        if (current >= 0 && current != targetIndex)
+        {
+            SetPhase(PilotPhase.Course);
+            return;
+        }
         if (phaseTime <= Time.FixedDeltaTime * 1.5f)
         {
             circleCentre = state.Position + state.Right * (2f * turnRadius);
-            circleAltitude = state.Position.Y;
+            // High enough over the ground to turn without a care.
+            circleAltitude = MathF.Max(state.Position.Y, state.WheelsAltitude - state.GroundDist + 250f);
         }
         float radius = 2f * turnRadius;
         Vector3 radial = state.Position - circleCentre;

@@ -7,6 +7,8 @@ namespace AeroRoute.Game.Controls;
 // stick, rudder, throttle, gear and brake commands, written into the pilot input as the keys would write them.
 public sealed partial class AutomaticPilot
 {
+    private bool warnedBadCommand;
+
     private void Command(AircraftUserInput pilotInput, float dt)
     {
         var env = envelope!;
@@ -28,6 +30,14 @@ public sealed partial class AutomaticPilot
         if (!demand.OnGround && demand.Throttle < 0f && setting <= 0.01f && state.ForwardSpeed > demand.Speed + 12f) demand.Brakes = true;
         else if (!demand.OnGround && pilotInput.airBrakes && state.ForwardSpeed > demand.Speed + 4f && demand.Throttle < 0f && setting <= 0.05f) demand.Brakes = true;
 
+        if (!(float.IsFinite(roll) && float.IsFinite(pitch) && float.IsFinite(yaw) && float.IsFinite(setting)))
+        {
+            // Never hand the flight model a command it cannot use; say so once.
+            if (!warnedBadCommand) Log.Warning("Automatic pilot: a command came out undefined; flying it neutral.");
+            warnedBadCommand = true;
+            roll = pitch = yaw = 0f;
+            setting = float.IsFinite(setting) ? setting : aircraft!.Throttle;
+        }
         pilotInput.roll = roll;
         pilotInput.pitch = pitch;
         pilotInput.yaw = yaw;

@@ -40,6 +40,8 @@ public sealed partial class AutomaticPilot : Component, IPilotHands
     private PilotPhase phase;
     private bool prepared;
     private int terrainMask;
+    /// <summary>The ground to look out for on the final approach: all of it but the runway itself.</summary>
+    private int approachMask;
     private float ceiling;
 
     // What was last written into the input, to tell the player's hand from ours.
@@ -85,6 +87,10 @@ public sealed partial class AutomaticPilot : Component, IPilotHands
         }
         course = flightCourse;
         prepared = false;
+        terrain.Clear();
+        targetIndex = -1;
+        hasZone = false;
+        speedIntegral = 0f;
         input.Hands = this;
         SetPhase(PilotPhase.TakeOffRoll, announce: false);
         Log.Info(course == null
@@ -107,7 +113,7 @@ public sealed partial class AutomaticPilot : Component, IPilotHands
         if (phase == PilotPhase.Off || aircraft == null || body == null || !ReferenceEquals(pilotInput, input)) return false;
         if (aircraft.Crashed != null)
         {
-            Log.Info("Automatic pilot off: the flight is over (" + aircraft.Crashed + ")");
+            Log.Info("Automatic pilot off after the crash: " + aircraft.Crashed);
             Disengage();
             return false;
         }
@@ -128,7 +134,7 @@ public sealed partial class AutomaticPilot : Component, IPilotHands
         if (gearWait > 0f) gearWait -= dt;
         if (brakeWait > 0f) brakeWait -= dt;
 
-        Decide(dt);
+        Decide();
         Command(pilotInput, dt);
         return true;
     }
@@ -142,6 +148,7 @@ public sealed partial class AutomaticPilot : Component, IPilotHands
         lastPosition = state.Position;
         int own = 1 << SceneObject.Layer;
         terrainMask = ~(own | LayerBit("WreckPieces") | LayerBit("UI") | LayerBit("Ignore Raycast"));
+        approachMask = terrainMask & ~LayerBit("Runway");
         ceiling = envelope.Ceiling;
         // A height-limit box over the world warns below its top: stay under the warning.
         var box = Host.FindObjectOfType<CalculateTrigger>();

@@ -153,6 +153,51 @@ public class AutomaticPilotTests
         Assert.InRange(highest, 1000f, 2500f - 1000f);
     }
 
+    /// <summary>A course as a careless source might hand it over: unchecked targets and zone, moved on from outside.</summary>
+    private sealed class LooseCourse : IFlightCourse
+    {
+        public CourseTarget[] Targets = Array.Empty<CourseTarget>();
+        public LandingZone? Zone;
+        public int Current;
+        public int TargetCount => Targets.Length;
+        public CourseTarget GetTarget(int index) => Targets[index];
+        public int CurrentTarget => Current;
+        public bool TryGetLandingZone(out LandingZone zone)
+        {
+            zone = Zone ?? default;
+            return Zone != null;
+        }
+        public void Track(Vector3 from, Vector3 to)
+        {
+            if (Current >= 0 && Current < Targets.Length && Targets[Current].WasFlownThrough(from, to)) Current = Current + 1 < Targets.Length ? Current + 1 : -1;
+        }
+    }
+
+    [Fact]
+    public void ATargetOrZoneThatIsNoPlaceToFlyIsReportedOnceAndCircledRatherThanFlown()
+    {
+        using var rig = Cruising();
+        var course = new LooseCourse
+        {
+            Targets = new[] { new CourseTarget(new Vector3(float.NaN, 0f, 0f), Vector3.UnitZ, 70f), Ring(0f, 400f, 9000f, Vector3.UnitZ) },
+            Zone = new LandingZone(new Vector3(0f, 0f, 300f), float.NaN, 2000f, 60f),
+        };
+        var pilot = Engage(rig, course);
+        rig.Seconds(30f);
+        Assert.Equal(PilotPhase.Circling, pilot.Phase);
+        Assert.Single(rig.Test.Lines, l => l.Text.Contains("target 1 of the course is no place to fly through"));
+        Assert.True(float.IsFinite(rig.Position.X) && float.IsFinite(rig.Controller.RollInput));
+
+        // The source moves on past it: the next target is flown, then the zone is found wanting too.
+        course.Current = 1;
+        Assert.True(rig.RunUntil(_ => course.Current < 0, 300f), "the good target was not flown");
+        rig.Seconds(2f);
+        Assert.Equal(PilotPhase.Circling, pilot.Phase);
+        Assert.Single(rig.Test.Lines, l => l.Text.Contains("landing zone is no place to land"));
+        Assert.Null(rig.Controller.Crashed);
+        Assert.DoesNotContain(rig.Test.Lines, l => l.Text.Contains("undefined"));
+    }
+
     [Fact]
     public void SteadyFlightAllocatesNothing()
     {
