@@ -153,6 +153,24 @@ public class AutomaticPilotTests
         Assert.InRange(highest, 1000f, 2500f - 1000f);
     }
 
+    [Fact]
+    public void WithAGearThatWillNotComeDownItGoesAroundRatherThanLandOnItsBelly()
+    {
+        using var rig = Cruising();
+        // No gear animation: the gear stays where it is, folded away.
+        Component.Destroy(rig.Aircraft.GetComponent<Engine.Animation>());
+        var zone = new LandingZone(new Vector3(0f, 0f, 300f), 0f, 2000f, TransportRig.RunwayWidth);
+        var pilot = Engage(rig, new FlightCourse(Array.Empty<CourseTarget>(), zone));
+        bool wentAround = rig.RunUntil(_ => pilot.Phase == PilotPhase.GoAround || rig.Controller.Crashed != null, 400f);
+        Assert.True(wentAround, $"still {pilot.Phase}");
+        Assert.Contains(rig.Test.Lines, l => l.Text == "Automatic pilot: going around (the gear is not down).");
+        Assert.False(rig.Controller.GearDown);
+        // It climbs away and comes round for another try; it never touches down.
+        Assert.True(rig.RunUntil(_ => pilot.Phase == PilotPhase.Approach, 60f));
+        Assert.True(rig.Controller.GroundDist > 100f);
+        Assert.Null(rig.Controller.Crashed);
+    }
+
     /// <summary>A course as a careless source might hand it over: unchecked targets and zone, moved on from outside.</summary>
     private sealed class LooseCourse : IFlightCourse
     {
