@@ -60,6 +60,7 @@ public sealed class GameLauncher
             var script = options.InputFile != null ? host.Input.PlayScript(options.InputFile) : null;
 
             GameContent.Register(host);
+            if (options.Pilot) AeroRoute.Content.Scenes.Sandbox.PilotDemo.Start(host);
             var session = new LaunchSession(host, options) { Script = script };
             session.Begin(options.Scene ?? GameContent.FirstScene);
 

@@ -20,6 +20,8 @@ public sealed class LaunchOptions
     public string? TelemetryFile { get; set; }
     public string? EventsFile { get; set; }
     public bool Help { get; set; }
+    /// <summary>The automatic pilot flies the sandbox's demo course (for a look at it in a window).</summary>
+    public bool Pilot { get; set; }
 
     public const string Usage = """
         AeroRoute: a 3D arcade flight game.
@@ -40,6 +42,8 @@ public sealed class LaunchOptions
           --at SECONDS          ... at this game time (default 1)
           --telemetry FILE      write one CSV row of flight data per physics step
           --events FILE         write one CSV row per warning, crash and game-flow event
+          --pilot               the automatic pilot flies the sandbox round a demo course of rings and lands
+                                on 36L; any flight key takes over
           --help                show this text
         """;
 
@@ -60,6 +64,7 @@ public sealed class LaunchOptions
             {
                 case "--help": case "-h": o.Help = true; break;
                 case "--headless": o.Headless = true; break;
+                case "--pilot": o.Pilot = true; break;
                 case "--dt":
                     if (!TryFloat(Next(), out float dt) || dt <= 0f || dt > 1f) { error = "--dt needs a time step in seconds (0 < dt <= 1)."; return null; }
                     o.FrameDt = dt; break;

@@ -26,6 +26,9 @@ public sealed class AircraftUserInput : Component
     private bool airbreakOn;
     private bool throttleAbsolute;
 
+    /// <summary>Flies in the devices' place while set (the automatic pilot); it hands back by returning false.</summary>
+    [NotSceneSet] public IPilotHands? Hands;
+
     private static readonly WaitForSeconds oneSecond = new(1f);
 
     public int FixedUpdatesCount { get => fixedUpdatesCount; set => fixedUpdatesCount = value; }
@@ -43,8 +46,11 @@ public sealed class AircraftUserInput : Component
         fixedUpdatesCount++;
         if (Suspended) return;
         float dt = Time.FixedDeltaTime;
-        if (UseMobileInputs) ReadTouch();
-        else ReadKeyboard();
+        if (Hands == null || !Hands.Fly(this, dt))
+        {
+            if (UseMobileInputs) ReadTouch();
+            else ReadKeyboard();
+        }
         throttleAbsolute = false;
         if (aircraftCtrl != null)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using AeroRoute.Engine;
+using AeroRoute.Engine.Tests;
 using AeroRoute.Game.Tests.Aircraft;
 
 namespace AeroRoute.Game.Tests.Controls;

@@ -1,6 +1,6 @@
 using AeroRoute.Engine;
 
-namespace AeroRoute.Game.Tests.Controls;
+namespace AeroRoute.Engine.Tests;
 
 /// <summary>A test's hands on the controls: held keys, one-frame taps and axes held at a value.</summary>
 public sealed class PilotInputSource : IInputSource
