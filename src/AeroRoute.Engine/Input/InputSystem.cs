@@ -53,9 +53,18 @@ public sealed class InputSystem
     /// Plays an input script file on top of the current source, the script winning where both speak; bad lines are
     /// logged with their numbers and skipped.
     /// </summary>
-    public ScriptedInputSource PlayScript(string path)
+    public ScriptedInputSource PlayScript(string path) => Play(ScriptedInputSource.FromFile(path, host.Log));
+
+    /// <summary>Plays a script already read (its bad lines are logged here).</summary>
+    public ScriptedInputSource PlayScript(InputScript script)
     {
-        var scripted = ScriptedInputSource.FromFile(path, host.Log);
+        script.LogErrors(host.Log);
+        host.Log.Info($"Input script {LogText.Escape(script.SourceName)}: {script.Events.Count} events, last at {script.EndTime:0.###} s.");
+        return Play(new ScriptedInputSource(script));
+    }
+
+    private ScriptedInputSource Play(ScriptedInputSource scripted)
+    {
         Source = Source is NullInputSource ? scripted : new CompositeInputSource(Source, scripted);
         return scripted;
     }
@@ -282,7 +291,7 @@ public sealed class InputSystem
             string name = State.GetAxisOverrideName(i);
             if (!axes.TryGetValue(name, out var axis))
             {
-                WarnOnce(name, $"Input axis \"{name}\" is held by the input source but was not defined; defined it without bindings.");
+                WarnOnce(name, $"Input axis \"{LogText.Escape(name)}\" is held by the input source but was not defined; defined it without bindings.");
                 axis = new InputAxis(name);
                 AddAxis(axis);
             }
@@ -361,7 +370,7 @@ public sealed class InputSystem
         if (name == null) { WarnOnce("", "An input axis was read without a name."); return null; }
         isVirtual = Virtual.TryGetAxis(name, out virtualValue);
         if (axes.TryGetValue(name, out var axis)) return axis;
-        if (!isVirtual) WarnOnce(name, $"Input axis \"{name}\" is not defined; it reads 0.");
+        if (!isVirtual) WarnOnce(name, $"Input axis \"{LogText.Escape(name)}\" is not defined; it reads 0.");
         return null;
     }
 
@@ -371,7 +380,7 @@ public sealed class InputSystem
         if (name == null) { WarnOnce("", "An input button was read without a name."); return null; }
         isVirtual = Virtual.IsButtonKnown(name);
         if (axes.TryGetValue(name, out var axis)) return axis;
-        if (!isVirtual) WarnOnce(name, $"Input button \"{name}\" is not defined; it reads as not pressed.");
+        if (!isVirtual) WarnOnce(name, $"Input button \"{LogText.Escape(name)}\" is not defined; it reads as not pressed.");
         return null;
     }
 
