@@ -247,6 +247,7 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         Prefs.Save();
+        Prefs.Close();
         Physics.Dispose();
         Audio.Dispose();
         Renderer.Dispose();

@@ -63,9 +63,7 @@ public class RegularFileTests
     {
         using var folder = new TempFolder();
         string path = HostileFiles.Make("regular", folder.Path, "stuck", "x");
-        using var release = new ManualResetEventSlim();
-        RegularFile.ReadHook = p => { if (p == path) release.Wait(Patience); };
-        try
+        using (StalledFiles.Stall(path))
         {
             var clock = Stopwatch.StartNew();
             var result = RegularFile.Read(path, 1024, TimeSpan.FromMilliseconds(150));
@@ -76,11 +74,6 @@ public class RegularFileTests
             using var abort = new CancellationTokenSource(TimeSpan.FromMilliseconds(100));
             var task = RegularFile.ReadAsync(path, 1024, false, abort.Token);
             Assert.ThrowsAny<OperationCanceledException>(() => task.GetAwaiter().GetResult());
-        }
-        finally
-        {
-            release.Set();
-            RegularFile.ReadHook = null;
         }
     }
 
