@@ -18,6 +18,7 @@ public static class Program
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
         }
+        foreach (string warning in options.Warnings) Console.Error.WriteLine("AeroRoute: warning: " + warning);
         return new GameLauncher(options).Run();
     }
 }

@@ -41,7 +41,7 @@ public sealed class GameWindow : IDisposable
             reason = null;
             return true;
         }
-        reason = "no display: neither DISPLAY nor WAYLAND_DISPLAY is set (run under a desktop session or xvfb-run)";
+        reason = "there is no display to open a window on (neither DISPLAY nor WAYLAND_DISPLAY is set)";
         return OperatingSystem.IsWindows() || OperatingSystem.IsMacOS();
     }
 
