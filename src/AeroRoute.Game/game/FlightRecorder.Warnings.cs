@@ -71,9 +71,10 @@ public sealed partial class FlightRecorder
         current = NoWarning;
     }
 
+    /// <summary>Ends the warning shown unless it was sent in this step (another row is about to be written).</summary>
     private void EndWarningIfQuiet(float t)
     {
-        if (current != NoWarning && lastSent < t) EndWarning(t);
+        if (current != NoWarning && lastSent < t && !Sent(sentThisStep, current)) EndWarning(t);
     }
 
     /// <summary>"Stall ended after 2.70 s"</summary>
