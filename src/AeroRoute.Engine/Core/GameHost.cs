@@ -106,7 +106,7 @@ public sealed class GameHost : IDisposable
         ProcessDestroys();
         Scenes.EndOfFrame();
         Lifecycle.Compact();
-        Input.EndFrame();
+        Input.EndFrame(steps > 0);
         Time.EndFrame();
     }
 
