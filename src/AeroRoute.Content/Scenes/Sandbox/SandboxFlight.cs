@@ -9,7 +9,7 @@ namespace AeroRoute.Content.Scenes.Sandbox;
 
 /// <summary>
 /// Free flight until the game flow exists: puts a fresh aircraft on the runway, points the camera and the display at
-/// it, and answers the sandbox keys (R fly again, Escape pause, F1 key help).
+/// it, and answers the sandbox keys (R fly again, Escape pause, X on the pause screen quit, F1 key help).
 /// </summary>
 public sealed class SandboxFlight : Component
 {
@@ -22,6 +22,9 @@ public sealed class SandboxFlight : Component
     public float StandingHeight;
     public float ChaseDistance = 40f;
     public float ChaseHeight = 9f;
+    /// <summary>Leaves the game from the pause screen; off the pause screen the key does nothing.</summary>
+    public Key QuitKey = Key.X;
+    public const string PausedText = "PAUSED\n[FFD27F]Escape to fly on, R to start again, X to quit[-]";
 
     private SceneObject? aircraftObject;
     private AircraftController? aircraft;
@@ -67,6 +70,7 @@ public sealed class SandboxFlight : Component
     {
         var input = Host.Input;
         if (input.GetKeyDown(Key.R)) { Spawn(); return; }
+        if (paused && input.GetKeyDown(QuitKey)) { Host.Quit(); return; }
         if (input.GetKeyDown(Key.Escape)) SetPaused(!paused);
         if (input.GetKeyDown(Key.F1) && Hud != null) Hud.Help.SetActive(!Hud.Help.ActiveSelf);
         if (Hud == null) return;
@@ -87,7 +91,7 @@ public sealed class SandboxFlight : Component
         paused = value;
         Time.TimeScale = value ? 0f : 1f;
         Host.Audio.Paused = value;
-        if (Hud != null) Hud.Message.Text = value ? "PAUSED\n[FFD27F]Escape to fly on, R to start again[-]" : "";
+        if (Hud != null) Hud.Message.Text = value ? PausedText : "";
         shownCrash = null; // shown again after a pause
     }
 }
