@@ -70,13 +70,17 @@ public sealed class LaunchSession
             host.Log.Warning($"No screenshot '{options.ScreenshotFile}': there is no window to capture (headless run).");
     }
 
-    /// <summary>Checked before every frame: the frame and time limits, and the screenshot at its time.</summary>
+    /// <summary>
+    /// Checked before every frame: the frame and time limits, and the screenshot at its time. Times count on through
+    /// a pause (the clock scripts run on), so a run that pauses still ends and still takes its picture.
+    /// </summary>
     public bool ShouldStop()
     {
+        double time = host.Input.Clock;
         if (options.Frames is int frames && host.Time.FrameCount >= frames) return true;
-        if (options.Seconds is float seconds && host.Time.FrameTime >= seconds - 1e-6) return true;
+        if (options.Seconds is float seconds && time >= seconds - 1e-6) return true;
         if (options.ScreenshotFile != null && host.Renderer.HasWindow && !screenshotRequested && loadingScreen == null
-            && host.Time.FrameTime >= options.ScreenshotAt)
+            && time >= options.ScreenshotAt)
         {
             screenshotRequested = true;
             if (host.Renderer is RaylibRenderServer server) server.ScreenshotFinished += OnScreenshot;

@@ -103,6 +103,17 @@ public class HostileRunTests
         Assert.Contains("is larger than the limit of 16 MB", Assert.Single(result.ErrorLines));
     }
 
+    [Fact]
+    public void ARunThatPausesStillEndsAtItsTime()
+    {
+        using var run = new RunFolder();
+        File.WriteAllText(run.File("pause.input"), "1 Escape down\n1.1 Escape up\n");
+        var result = AppRun.Start(run.Path, "--headless", "--seconds", "3", "--input", "pause.input", "--prefs", run.File("prefs"));
+        Assert.False(result.TimedOut, "a paused run never reached its --seconds");
+        Assert.Equal(0, result.ExitCode);
+        Assert.Contains("Ran 180 frames", result.Errors);
+    }
+
     private static string[] Arguments(RunFolder run, string make, string args)
     {
         string path = "";

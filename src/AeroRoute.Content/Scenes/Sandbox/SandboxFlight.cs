@@ -24,7 +24,7 @@ public sealed class SandboxFlight : Component
     public float ChaseHeight = 9f;
     /// <summary>Leaves the game from the pause screen; off the pause screen the key does nothing.</summary>
     public Key QuitKey = Key.X;
-    public const string PausedText = "PAUSED\n[FFD27F]Escape to fly on, R to start again, X to quit[-]";
+    public const string PausedText = "PAUSED\n[FFD27F]Escape to fly on, R to start again\nX to quit[-]";
 
     private SceneObject? aircraftObject;
     private AircraftController? aircraft;
