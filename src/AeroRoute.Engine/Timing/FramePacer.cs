@@ -36,7 +36,12 @@ public sealed class FramePacer
     public double Pace(double frameSeconds)
     {
         double now = clock();
-        if (double.IsNaN(due)) due = now;
+        if (double.IsNaN(due))
+        {
+            // The first frame starts the clock: it carried the start-up, not a frame's worth of drawing.
+            due = now;
+            return 0.0;
+        }
         due += frameSeconds;
         double ahead = due - now;
         if (ahead < -MaxLag)
