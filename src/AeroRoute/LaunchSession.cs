@@ -67,7 +67,7 @@ public sealed class LaunchSession
             host.Scenes.LoadSceneNow(scene);
         }
         if (options.ScreenshotFile != null && !host.Renderer.HasWindow)
-            host.Log.Warning($"No screenshot '{options.ScreenshotFile}': there is no window to capture (headless run).");
+            host.Log.Warning($"No screenshot '{LogText.Escape(options.ScreenshotFile, 0)}': there is no window to capture (headless run).");
     }
 
     /// <summary>

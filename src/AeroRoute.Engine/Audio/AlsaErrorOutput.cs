@@ -11,19 +11,15 @@ namespace AeroRoute.Engine;
 /// </summary>
 internal static unsafe class AlsaErrorOutput
 {
-    private static bool silenced;
-
     /// <summary>Whether ALSA's own messages are now dropped.</summary>
     public static bool Silence()
     {
-        if (silenced) return true;
         if (!OperatingSystem.IsLinux()) return false;
         if (!NativeLibrary.TryLoad("libasound.so.2", out IntPtr library)) return false;
         if (!NativeLibrary.TryGetExport(library, "snd_lib_error_set_handler", out IntPtr setter)) return false;
         // The library stays loaded: the sound backend opens the same one, and the handler must outlive the call.
         var set = (delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<IntPtr, int, IntPtr, int, IntPtr, void>, int>)setter;
-        silenced = set(&Drop) == 0;
-        return silenced;
+        return set(&Drop) == 0;
     }
 
     // ALSA calls it with a printf format and more arguments after it; a handler that reads none of them may ignore them.
