@@ -18,7 +18,10 @@ public sealed class AppRun
 
     public string[] ErrorLines => Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
 
-    public static AppRun Start(string workDir, params string[] args)
+    public static AppRun Start(string workDir, params string[] args) => Start(workDir, null, args);
+
+    /// <summary>As <see cref="Start(string, string[])"/>, with environment variables set for the run.</summary>
+    public static AppRun Start(string workDir, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         var start = new ProcessStartInfo(DotnetHost())
         {
@@ -35,6 +38,7 @@ public sealed class AppRun
         start.Environment["HOME"] = workDir;
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(workDir, "config");
         start.Environment["XDG_DATA_HOME"] = Path.Combine(workDir, "data");
+        if (environment != null) foreach (var (name, value) in environment) start.Environment[name] = value;
 
         var clock = Stopwatch.StartNew();
         using var process = Process.Start(start)!;

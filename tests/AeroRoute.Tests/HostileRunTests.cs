@@ -103,6 +103,20 @@ public class HostileRunTests
         Assert.Contains("is larger than the limit of 16 MB", Assert.Single(result.ErrorLines));
     }
 
+    /// <summary>A display that is named but not there crashed the window library (exit 139).</summary>
+    [Theory]
+    [InlineData("DISPLAY", ":987", "the display ':987' does not answer")]
+    [InlineData("WAYLAND_DISPLAY", "wayland-987", "there is no X display")]
+    public void ADisplayThatDoesNotAnswerIsToldNotCrashedInto(string variable, string value, string text)
+    {
+        using var run = new RunFolder();
+        var result = AppRun.Start(run.Path, new Dictionary<string, string> { [variable] = value }, "--frames", "3", "--prefs", run.File("prefs"));
+        Assert.Equal(2, result.ExitCode);
+        var line = Assert.Single(result.ErrorLines);
+        Assert.Contains(text, line);
+        Assert.Contains("--headless", line);
+    }
+
     [Fact]
     public void ARunThatPausesStillEndsAtItsTime()
     {

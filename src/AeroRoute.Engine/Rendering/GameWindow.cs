@@ -38,8 +38,8 @@ public sealed class GameWindow : IDisposable
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
             !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
-            reason = null;
-            return true;
+            // A display that is named but does not answer would crash the window library.
+            return X11Display.CanConnect(out reason);
         }
         reason = "there is no display to open a window on (neither DISPLAY nor WAYLAND_DISPLAY is set)";
         return OperatingSystem.IsWindows() || OperatingSystem.IsMacOS();
