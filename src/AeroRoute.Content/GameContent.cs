@@ -14,5 +14,6 @@ public static class GameContent
         host.Scenes.Register(0, SandboxScene.Name, SandboxScene.Build);
         host.Scenes.Register(1, DemoScene.Name, DemoScene.Build);
         host.Scenes.Register(IslandScene.BuildIndex, IslandScene.Name, IslandScene.Build);
+        host.Scenes.Register(TouchControlsScene.BuildIndex, TouchControlsScene.Name, TouchControlsScene.Build);
     }
 }
