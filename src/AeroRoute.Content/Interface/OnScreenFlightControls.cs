@@ -20,12 +20,11 @@ public static class OnScreenFlightControls
     private static readonly Color OffButton = new(0.16f, 0.20f, 0.27f, 0.86f);
     private static readonly Color OnButton = new(0.95f, 0.56f, 0.12f, 0.95f);
 
-    /// <summary>A canvas of its own for the controls, above the flight display.</summary>
+    /// <summary>A canvas of its own for the controls, above the flight display and scaled as it is.</summary>
     public static Canvas Canvas(GameHost host, int sortOrder = 20)
     {
         var canvas = UiFactory.Canvas(host, "Touch controls", sortOrder);
         canvas.ReferenceResolution = ReferenceResolution;
-        canvas.MatchWidthOrHeight = 1f; // thumbs reach the same distance on every window height
         return canvas;
     }
 
