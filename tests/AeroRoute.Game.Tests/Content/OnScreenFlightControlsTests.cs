@@ -130,6 +130,34 @@ public class OnScreenFlightControlsTests
     }
 
     [Fact]
+    public void FlyingOnTheControlsMakesNoGarbage()
+    {
+        using var rig = new Rig();
+        rig.F.Fly(600f, 90f); // in steady flight, where nothing else has cause to allocate
+        var c = rig.Controls;
+        var stick = new Vector2[48];
+        var throttle = new Vector2[48];
+        for (int i = 0; i < stick.Length; i++)
+        {
+            stick[i] = rig.On(c.Stick!, 0.8f * MathF.Sin(i * 0.4f), 0.6f * MathF.Cos(i * 0.3f));
+            throttle[i] = rig.On(c.ThrottleSlider!, 0f, 0.9f * MathF.Sin(i * 0.2f));
+        }
+        rig.Events.InjectPointer(0, rig.Centre(c.Stick!), true);
+        rig.Events.InjectPointer(1, rig.Centre(c.ThrottleSlider!), true);
+        rig.F.Step(5);
+        long bytes = Engine.Tests.AllocationMeter.BytesDuring(() =>
+        {
+            for (int i = 0; i < stick.Length; i++)
+            {
+                rig.Events.InjectPointer(0, stick[i], true);
+                rig.Events.InjectPointer(1, throttle[i], true);
+                rig.F.Step();
+            }
+        });
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void TheRudderYawsAndCentresWhenLetGo()
     {
         using var rig = new Rig();
