@@ -15,5 +15,6 @@ public static class GameContent
         GameSetup.Install(host);
         host.Scenes.Register(0, SandboxScene.Name, SandboxScene.Build);
         host.Scenes.Register(IslandScene.BuildIndex, IslandScene.Name, IslandScene.Build);
+        host.Scenes.Register(TouchControlsScene.BuildIndex, TouchControlsScene.Name, TouchControlsScene.Build);
     }
 }
