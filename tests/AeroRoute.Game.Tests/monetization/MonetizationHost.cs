@@ -10,12 +10,13 @@ internal sealed class MonetizationHost : IDisposable
 {
     public const string MainSceneName = "main";
 
-    public MonetizationHost(string? folder = null)
+    public MonetizationHost(string? folder = null, int seed = 1)
     {
         Folder = folder ?? Path.Combine(Path.GetTempPath(), "aeroroute-ads-" + Guid.NewGuid().ToString("N"));
         OwnsFolder = folder == null;
         Host = new GameHost(new GameHostOptions
         {
+            Seed = seed,
             LogToConsole = false,
             LogLevel = LogLevel.Debug,
             PreferencesDirectory = Path.Combine(Folder, "prefs"),
