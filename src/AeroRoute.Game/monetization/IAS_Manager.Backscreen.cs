@@ -75,13 +75,13 @@ public sealed partial class IAS_Manager
     {
         if (!request.Succeeded)
         {
-            Log.Warning($"Promotion list {request.Url} not loaded: {request.Error}. No back-screen banners.");
+            Log.Warning($"Promotion list {request.Url} not loaded: {Clip(request.Error, 300)}. No back-screen banners.");
             return null;
         }
         var doc = AdListDocument.Parse(request.Text, out string problem);
         if (doc == null)
         {
-            Log.Warning($"Promotion list {request.Url} refused: {problem}. No back-screen banners.");
+            Log.Warning($"Promotion list {request.Url} refused: {Clip(problem, 300)}. No back-screen banners.");
             return null;
         }
         var usable = new List<AdSlot>(doc.Slots.Count);

@@ -16,13 +16,29 @@ public sealed partial class IAS_Manager
     {
         result.Sprite = null;
         var split = PromoImageAddress.Split(address);
+        string key = split.Base + "?" + split.Stamp;
+        // The other list may be fetching the same picture: wait for it (not for ever, should that fetch have died).
+        float giveUp = Time.RealTimeSinceStartup + ImageTimeoutSeconds + 1f;
+        while (loadingImages.Contains(key) && Time.RealTimeSinceStartup < giveUp) yield return null;
         if (!NeedToDownload(split.Base, split.Stamp))
         {
             result.Sprite = CachedTextures[split.Base];
             yield break;
         }
-        string failureKey = split.Base + "?" + split.Stamp;
-        if (failedImages.Contains(failureKey)) yield break; // already failed in this scene: not asked again
+        if (failedImages.Contains(key)) yield break; // already failed in this scene: not asked again
+        loadingImages.Add(key);
+        try
+        {
+            yield return LoadImageNow(address, split, key, result);
+        }
+        finally
+        {
+            loadingImages.Remove(key);
+        }
+    }
+
+    private IEnumerator LoadImageNow(string address, PromoImageAddress split, string failureKey, ImageResult result)
+    {
         string? name = split.CacheFileName(out _);
         if (name == null || cache == null) yield break;
 
@@ -42,7 +58,7 @@ public sealed partial class IAS_Manager
                     fromFile = false;
                     continue;
                 }
-                Log.Info($"Promotion image {address} not loaded: {request.Error}.");
+                Log.Info($"Promotion image {address} not loaded: {Clip(request.Error, 300)}.");
                 failedImages.Add(failureKey);
                 yield break;
             }

@@ -131,7 +131,7 @@ public sealed partial class IAS_Manager
     {
         if (!request.Succeeded)
         {
-            Log.Warning($"Promotion list {request.Url} not loaded: {request.Error}. No main banners.");
+            Log.Warning($"Promotion list {request.Url} not loaded: {Clip(request.Error, 300)}. No main banners.");
             return null;
         }
         var doc = AdListDocument.Parse(request.Text, out string problem);
@@ -152,7 +152,7 @@ public sealed partial class IAS_Manager
     }
 
     private void RefuseMain(string problem) =>
-        Log.Warning($"Promotion list {mainUrl} refused: {problem}. No main banners.");
+        Log.Warning($"Promotion list {mainUrl} refused: {Clip(problem, 300)}. No main banners.");
 
     /// <summary>The image address made absolute, when it names a picture the cache can hold; else null and why.</summary>
     private static string? CheckedImageAddress(string imgurl, string documentUrl, out string? problem)
@@ -164,7 +164,14 @@ public sealed partial class IAS_Manager
         return address;
     }
 
-    private static string Clip(string text) => text.Length <= 40 ? text : text[..40] + "…";
+    /// <summary>Server text made fit for one log line: short, without control characters.</summary>
+    private static string Clip(string text, int length = 40)
+    {
+        var chars = (text.Length <= length ? text : text[..length] + "…").ToCharArray();
+        for (int i = 0; i < chars.Length; i++)
+            if (char.IsControl(chars[i])) chars[i] = '?';
+        return new string(chars);
+    }
 
     /// <summary>The place a nested image load leaves its picture.</summary>
     private sealed class ImageResult

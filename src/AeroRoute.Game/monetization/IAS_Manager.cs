@@ -49,6 +49,7 @@ public sealed partial class IAS_Manager : Component
     private readonly Dictionary<string, int> CachedURLs = new(StringComparer.Ordinal);
     private readonly Dictionary<string, UiSprite> CachedTextures = new(StringComparer.Ordinal);
     private readonly HashSet<string> failedImages = new(StringComparer.Ordinal);
+    private readonly HashSet<string> loadingImages = new(StringComparer.Ordinal);
 
     private bool _Main_IASReady;
     private readonly List<string> Main_BannerURLs = new();

@@ -43,6 +43,13 @@ internal sealed class PromoTestServer : IDisposable
 
     public void Remove(string path) => routes.TryRemove(path, out _);
 
+    /// <summary>Forgets every route and count.</summary>
+    public void Clear()
+    {
+        routes.Clear();
+        hits.Clear();
+    }
+
     public static async Task Send(Stream stream, int status, string reason, byte[] body, params string[] headers)
     {
         var head = new StringBuilder($"HTTP/1.1 {status} {reason}\r\nConnection: close\r\nContent-Length: {body.Length}\r\n");
