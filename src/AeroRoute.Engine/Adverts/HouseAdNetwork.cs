@@ -22,7 +22,7 @@ public sealed partial class HouseAdNetwork : IAdNetwork
         this.host = host ?? throw new ArgumentNullException(nameof(host));
         foreach (var card in cards ?? Array.Empty<HouseAdCard>())
         {
-            string? problem = card?.Problem() ?? "it is missing";
+            string? problem = card == null ? "it is missing" : card.Problem();
             if (problem == null) this.cards.Add(card!);
             else host.Log.Warning($"House advert \"{card?.Title}\" left out: {problem}.");
         }
