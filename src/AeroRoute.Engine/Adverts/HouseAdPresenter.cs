@@ -112,6 +112,7 @@ public sealed class HouseAdPresenter : Component
         var card = UiFactory.Panel(root.SceneObject, "Card", new Vector2(900f, 580f));
         card.UiRect!.Place(UiAlignment.Center, Vector2.Zero, new Vector2(900f, 580f));
         card.ShadowSpread = 28f;
+        card.Color = UiTheme.PanelColor.WithAlpha(1f); // an advert covers the game, it does not float over it
 
         picture = UiFactory.Image(card.SceneObject, "Picture", "", new Vector2(860f, 300f));
         picture.UiRect!.Place(UiAlignment.TopCenter, new Vector2(0f, -20f), new Vector2(860f, 300f));

@@ -6,8 +6,8 @@ namespace AeroRoute.Game.Monetization;
 public sealed partial class IAS_Manager
 {
     /// <summary>
-    /// Builds the back-screen list: three random apps, never two of the same package. Installed apps are left out
-    /// unless fewer than three remain; then a second pass takes them too.
+    /// Builds the back-screen list: three random apps, never two of the same package and never this game. Installed
+    /// apps are left out unless fewer than three remain; then a second pass takes them too.
     /// </summary>
     private IEnumerator FetchBackscreenBanners(bool SkipInstalledCheck)
     {
@@ -24,6 +24,7 @@ public sealed partial class IAS_Manager
         for (int i = 0; i < slots.Count; i++)
         {
             var slot = slots[i];
+            if (slot.AdUrl.Contains(BundleID, StringComparison.Ordinal)) continue; // never this game itself
             if (!SkipInstalledCheck && ContainsInstalledApp(slot.AdUrl)) continue;
             if (NamesAKeptPackage(slot.AdUrl)) continue;
             Backscreen_BannerURLs.Add(slot.AdUrl);

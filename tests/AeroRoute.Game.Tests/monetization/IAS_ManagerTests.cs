@@ -125,7 +125,9 @@ public sealed class IAS_ManagerTests : IDisposable
         for (int i = 0; i < 4; i++)
         {
             Assert.DoesNotContain("Quellmark", r.MainApps());
+            Assert.DoesNotContain("Quellmark", r.BackApps());
             r.Manager.ResetMainBanners();
+            r.Manager.ResetBackscreenBanners();
             r.Settle();
         }
     }
