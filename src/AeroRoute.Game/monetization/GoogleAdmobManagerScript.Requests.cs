@@ -71,15 +71,15 @@ public sealed partial class GoogleAdmobManagerScript
     private void HandleOnAdFailedToLoad(object? sender, AdErrorEventArgs e)
     {
         log?.Info("Interstitial advert failed to load: " + e.Message);
-        HandOver(hideOverlay, OverlayHideDelay);
+        Later(hideOverlay, OverlayHideDelay);
     }
 
-    private void HandleOnAdOpening(object? sender, EventArgs e) => HandOver(hideOverlay, OverlayHideDelay);
+    private void HandleOnAdOpening(object? sender, EventArgs e) => Later(hideOverlay, OverlayHideDelay);
 
     private void HandleOnAdClosed(object? sender, EventArgs e)
     {
         RequestInterstitial();
-        HandOver(hideOverlay, OverlayHideDelay);
+        Later(hideOverlay, OverlayHideDelay);
     }
 
     // ---- banner events (any thread) ----

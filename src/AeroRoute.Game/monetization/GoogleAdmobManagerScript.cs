@@ -43,11 +43,23 @@ public sealed partial class GoogleAdmobManagerScript : Component
 
     // Captured on the main thread, so the network's threads never walk the scene to reach them.
     private Log? log;
+    private Engine.Time? clock;
     private IAdNetwork? network;
     private volatile bool gone;
     private readonly Invokable hideOverlay;
     private readonly Invokable showNow;
     private readonly ConcurrentQueue<(Invokable Call, float Delay)> handOver = new();
+    private readonly List<DelayedCall> delayed = new();
+    private Action<Scene>? onSceneLoaded;
+
+    /// <summary>A call waiting in the delayed-call queue; kept so a scene load (which takes the queue) loses none.</summary>
+    private sealed class DelayedCall
+    {
+        public Invokable Call = null!;
+        public Invokable Run = null!;
+        public double Due;
+        public bool Done;
+    }
 
     public GoogleAdmobManagerScript()
     {
@@ -76,6 +88,9 @@ public sealed partial class GoogleAdmobManagerScript : Component
         Instance = this;
         if (Transform.Parent == null) SceneObject.DontDestroyOnLoad();
         log = Log;
+        clock = Time;
+        onSceneLoaded = _ => RequeueDelayedCalls();
+        Host.Scenes.SceneLoaded += onSceneLoaded;
         if (Test_Ad_Ids)
         {
             appID = TestAppId;
@@ -107,6 +122,7 @@ public sealed partial class GoogleAdmobManagerScript : Component
     protected override void OnDestroy()
     {
         gone = true;
+        if (onSceneLoaded != null) Host.Scenes.SceneLoaded -= onSceneLoaded;
         if (Instance == this) Instance = null;
     }
 
@@ -130,7 +146,7 @@ public sealed partial class GoogleAdmobManagerScript : Component
             return;
         }
         if (LoadingadvertCanvas.Alive()) LoadingadvertCanvas.SetActive(true);
-        Invoker.InvokeDelayed(showNow, ShowDelay);
+        Later(showNow, ShowDelay);
     }
 
     /// <summary>Shows the interstitial at once when it is loaded; otherwise hides the overlay.</summary>
@@ -146,7 +162,27 @@ public sealed partial class GoogleAdmobManagerScript : Component
         if (LoadingadvertCanvas.Alive()) LoadingadvertCanvas.SetActive(false);
     }
 
-    /// <summary>Queues scene work for the main thread from whatever thread an advert event came on.</summary>
+    /// <summary>
+    /// Runs a call on the main thread after delay seconds of real time, from any thread. A scene load takes the
+    /// delayed-call queue with it: such calls are queued again on the new one, so an overlay is never left up.
+    /// </summary>
+    private void Later(Invokable call, float delay)
+    {
+        var item = new DelayedCall { Call = call, Due = (clock?.RealTime ?? 0.0) + delay };
+        item.Run = () =>
+        {
+            lock (delayed)
+            {
+                if (item.Done) return;
+                item.Done = true;
+                delayed.Remove(item);
+            }
+            item.Call();
+        };
+        lock (delayed) delayed.Add(item);
+        HandOver(item.Run, delay);
+    }
+
     private void HandOver(Invokable call, float delay)
     {
         try
@@ -155,7 +191,15 @@ public sealed partial class GoogleAdmobManagerScript : Component
         }
         catch (InvalidOperationException)
         {
-            handOver.Enqueue((call, delay)); // the queue was gone (a scene load): the wrapper forwards it next frame
+            handOver.Enqueue((call, delay)); // no queue on this thread's view (a scene load): forwarded next frame
         }
+    }
+
+    private void RequeueDelayedCalls()
+    {
+        DelayedCall[] waiting;
+        lock (delayed) waiting = delayed.ToArray();
+        double now = Time.RealTime;
+        foreach (var item in waiting) Invoker.InvokeDelayed(item.Run, (float)Math.Max(0.0, item.Due - now));
     }
 }

@@ -222,4 +222,22 @@ public class GoogleAdmobManagerScriptTests
         Assert.False(r.Overlay.ActiveSelf);
         Assert.Empty(r.Net.HandlerFailures);
     }
+
+    [Fact]
+    public void ASceneLoadLosesNoPendingShowOrHide()
+    {
+        using var r = new AdvertRig();
+        r.Wrapper.ShowInterstitialAd();
+        r.RunReal(1f);
+        r.M.Host.Scenes.LoadScene(1); // the delayed-call queue goes with the old scene
+        r.RunReal(1.1f);
+        var ad = r.Interstitial;
+        Assert.Equal(1, ad.ShowCount);
+        r.Settle();
+        r.M.Host.Scenes.LoadScene(0); // and again between the opening and the overlay's hiding
+        r.M.Frame(0.02f);
+        r.RunReal(0.2f);
+        Assert.False(r.Overlay.ActiveSelf);
+        Assert.Equal(1, r.OverlayCounter.Shown);
+    }
 }
