@@ -1,3 +1,4 @@
+using AeroRoute.Content.Adverts;
 using AeroRoute.Content.Scenes;
 using AeroRoute.Content.World;
 using AeroRoute.Engine;
@@ -16,5 +17,7 @@ public static class GameContent
         host.Scenes.Register(0, SandboxScene.Name, SandboxScene.Build);
         host.Scenes.Register(IslandScene.BuildIndex, IslandScene.Name, IslandScene.Build);
         host.Scenes.Register(TouchControlsScene.BuildIndex, TouchControlsScene.Name, TouchControlsScene.Build);
+        host.Scenes.Register(ConsentScene.BuildIndex, ConsentScene.Name, ConsentScene.Build);
+        host.Scenes.Register(AdvertShowcaseScene.BuildIndex, AdvertShowcaseScene.Name, AdvertShowcaseScene.Build);
     }
 }

@@ -12,7 +12,7 @@ namespace AeroRoute.Content.Scenes;
 public static class TouchControlsScene
 {
     public const string Name = "touch";
-    public const int BuildIndex = 40;
+    public const int BuildIndex = 42;
 
     public static IEnumerator<float> Build(Scene scene)
     {

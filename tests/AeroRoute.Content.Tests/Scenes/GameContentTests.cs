@@ -8,7 +8,9 @@ public class GameContentTests
     [Theory]
     [InlineData("sandbox", 0)]
     [InlineData("island", 20)]
-    [InlineData("touch", 40)]
+    [InlineData("touch", 42)]
+    [InlineData("consent", 40)]
+    [InlineData("adverts", 41)]
     public void EverySceneIsRegisteredUnderItsOwnIndex(string name, int index)
     {
         using var t = new TestHost();
