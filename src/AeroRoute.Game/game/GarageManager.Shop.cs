@@ -227,3 +227,13 @@ public sealed partial class GarageManager
         return false;
     }
 }
+
+/// <summary>The game flow takes the aircraft of its next flight from the shop, or from a classic garage's choice.</summary>
+public sealed partial class GarageManager : IAircraftChoice
+{
+    ObjectTemplate? IAircraftChoice.AircraftPrefab
+    {
+        get => AircraftPrefab;
+        set => AircraftPrefab = value;
+    }
+}
