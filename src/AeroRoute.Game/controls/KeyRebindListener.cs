@@ -45,8 +45,8 @@ public sealed class KeyRebindListener : Component
     {
         waiting = action;
         replacing = replacingBinding;
-        // The press that opened the capture is not its answer.
-        armedFrame = Time.FrameCount;
+        // The press that opened the capture (in this frame) is not its answer.
+        armedFrame = Time.InFrame ? Time.FrameCount : -1;
         RememberPads();
         Say($"Press a key or button for {action.Description} (Escape: keep it as it is)");
     }
