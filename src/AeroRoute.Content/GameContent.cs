@@ -1,7 +1,7 @@
-using AeroRoute.Engine;
 using AeroRoute.Content.Scenes;
 using AeroRoute.Content.Scenes.Options;
 using AeroRoute.Content.World;
+using AeroRoute.Engine;
 
 namespace AeroRoute.Content;
 
