@@ -186,8 +186,15 @@ public sealed partial class GarageManager
     // ---- helpers ----
     private void ChooseAircraft(int i)
     {
+        var template = AirCrafts_Prefabs[i];
+        if (template == null)
+        {
+            // The aircraft that flew before keeps flying rather than none.
+            Log.Error($"{nameof(AirCrafts_Prefabs)}[{i}] is empty; the next flight keeps its aircraft.");
+            return;
+        }
         chosenAircraft = i;
-        AircraftPrefab = AirCrafts_Prefabs[i];
+        AircraftPrefab = template;
     }
 
     private void RememberShownAircraft() => Temp_plane = PersistentKeys.OwnsPlane(Host.Prefs, carindex) ? carindex : 0;

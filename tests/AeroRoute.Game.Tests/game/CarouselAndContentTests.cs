@@ -164,6 +164,18 @@ public class ShopContentTests
     }
 
     [Fact]
+    public void AnEmptyTemplateIsAContentErrorAndTheNextFlightKeepsItsAircraft()
+    {
+        using var s = new ShopScene(configure: x => x.Flow.AirCrafts_Prefabs[2] = null!);
+        Assert.Contains("AirCrafts_Prefabs[2] is empty.", s.Flow.CheckShopContent());
+        s.Prefs.SetInt("Plane2", 1);
+        s.Flow.Shop_box(2);
+        Assert.Same(s.Templates[0], s.Flow.AircraftPrefab);
+        s.Flow.Play_Button();
+        Assert.Same(s.Templates[0], s.Flow.AircraftPrefab);
+    }
+
+    [Fact]
     public void AGameSceneWithoutAShopHasNothingToCheck()
     {
         using var s = new FlowScene();
