@@ -1,5 +1,6 @@
 using AeroRoute.Content.Adverts;
 using AeroRoute.Content.Scenes;
+using AeroRoute.Content.Scenes.Options;
 using AeroRoute.Content.World;
 using AeroRoute.Engine;
 using AeroRoute.Game.Flow;
@@ -19,5 +20,6 @@ public static class GameContent
         host.Scenes.Register(TouchControlsScene.BuildIndex, TouchControlsScene.Name, TouchControlsScene.Build);
         host.Scenes.Register(ConsentScene.BuildIndex, ConsentScene.Name, ConsentScene.Build);
         host.Scenes.Register(AdvertShowcaseScene.BuildIndex, AdvertShowcaseScene.Name, AdvertShowcaseScene.Build);
+        host.Scenes.Register(OptionsScene.BuildIndex, OptionsScene.Name, OptionsScene.Build);
     }
 }

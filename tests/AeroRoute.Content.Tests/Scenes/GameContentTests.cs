@@ -8,6 +8,7 @@ public class GameContentTests
     [Theory]
     [InlineData("sandbox", 0)]
     [InlineData("island", 20)]
+    [InlineData("options", 21)]
     [InlineData("touch", 42)]
     [InlineData("consent", 40)]
     [InlineData("adverts", 41)]
