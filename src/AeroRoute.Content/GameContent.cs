@@ -1,5 +1,6 @@
 using AeroRoute.Engine;
 using AeroRoute.Content.Scenes;
+using AeroRoute.Content.Scenes.Classic;
 using AeroRoute.Content.World;
 
 namespace AeroRoute.Content;
@@ -14,5 +15,6 @@ public static class GameContent
         host.Scenes.Register(0, SandboxScene.Name, SandboxScene.Build);
         host.Scenes.Register(1, DemoScene.Name, DemoScene.Build);
         host.Scenes.Register(IslandScene.BuildIndex, IslandScene.Name, IslandScene.Build);
+        ClassicScenes.Register(host);
     }
 }
