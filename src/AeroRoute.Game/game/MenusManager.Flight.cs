@@ -158,6 +158,7 @@ public sealed partial class MenusManager
         if (result.IdxRoute == FlightRoutesManager.IdxFreeflightRoute && result.Crashed == null)
         {
             ClearMessage();
+            ReportRouteEnd(result, 0);
             return;
         }
         if (result.Crashed != null)
@@ -167,6 +168,7 @@ public sealed partial class MenusManager
             ShowStars(false, 0);
             SetContinueEnabled(false);
             ClearMessage();
+            ReportRouteEnd(result, 0);
             return;
         }
 
@@ -191,7 +193,12 @@ public sealed partial class MenusManager
         ClearMessage();
         // The rating and the opened route are the player's progress: on the disk now, not whenever the store flushes.
         prefs.Save();
+        ReportRouteEnd(result, stars);
     }
+
+    // No coins on this path: the event says 0.
+    private void ReportRouteEnd(FlightRoutesManager.Result result, int stars) =>
+        events?.OnFlowEvent(new FlowEvent(FlowEventKind.RouteEnded, (float)Time.FrameTime, result.IdxRoute, stars, 0, result.Crashed));
 
     // The button greys out and takes no press while it is not enabled.
     private void SetContinueEnabled(bool enabled)

@@ -20,6 +20,7 @@ public sealed partial class MenusManager
         aircraftInput ??= Host.FindObjectOfType<AircraftUserInput>();
         timeWeatherMng ??= Host.FindObjectOfType<ITimeWeatherPresets>();
         inGameIndicators = GetComponent<FlightParamsIndicators>();
+        events ??= FlowEvents.FindSink(Host);
         crtMenuSequence = new List<Engine.UI.UiPanel>();
         LevelButton.EnsureStarSprites();
 

@@ -1,5 +1,6 @@
 using AeroRoute.Engine;
 using AeroRoute.Engine.UI;
+using AeroRoute.Game.Common;
 
 namespace AeroRoute.Game.Flow;
 
@@ -7,6 +8,10 @@ namespace AeroRoute.Game.Flow;
 public sealed partial class MenusManager
 {
     private readonly List<UiButton> buttonScratch = new();
+    private IFlowEventSink? events;
+
+    /// <summary>Where events for automation go (menus shown, route ends); found in the scene at start when not set.</summary>
+    public IFlowEventSink? EventSink { get => events; set => events = value; }
 
     /// <summary>The current menu: the last of the stack, or none.</summary>
     public UiPanel? CurrentMenu => crtMenuSequence.Count > 0 ? crtMenuSequence[crtMenuSequence.Count - 1] : null;
@@ -47,6 +52,7 @@ public sealed partial class MenusManager
             crtMenuSequence.Add(menu);
         }
         Show(menu, true);
+        if (menu.Alive()) events?.OnFlowEvent(new FlowEvent(FlowEventKind.MenuShown, (float)Time.FrameTime, name: menu.Name));
     }
 
     private static void Hide(Component? panel) => Show(panel, false);

@@ -278,6 +278,9 @@ public class ClassicRouteEndTests
         Assert.True(s.Continue.Interactable);
         Assert.Equal(new[] { "RouteSummaryMenu" }, s.Shown());
         Assert.True(s.Pilot!.Suspended);
+        var end = s.Events.Events.Single(e => e.Kind == AeroRoute.Game.Common.FlowEventKind.RouteEnded);
+        Assert.Equal((0, 3, 0), (end.Id, end.Stars, end.Coins));
+        Assert.Contains(s.Events.Events, e => e.Kind == AeroRoute.Game.Common.FlowEventKind.MenuShown && e.Name == "RouteSummaryMenu");
 
         s.Continue.Click();
         Assert.Same(s.Briefing, s.Top);

@@ -40,6 +40,9 @@ public sealed class ClassicScene : IDisposable
             File.WriteAllText(Path.Combine(Test.PrefsDir, PreferenceStore.FileName), prefsJson);
         }
         Layers.Define(AircraftLayer, "Aircraft");
+        var log = Host.CreateObject("Event Log");
+        log.DontDestroyOnLoad();
+        Events = log.AddComponent<Missions.FlowEventLog>();
         Template = ObjectTemplate.FromBuilder("Test Aircraft", BuildAircraft);
         Host.Scenes.Register(SceneIndex, "classic-test", Build);
         Host.Scenes.LoadSceneNow(SceneIndex);
@@ -50,6 +53,7 @@ public sealed class ClassicScene : IDisposable
     public GameHost Host => Test.Host;
     public PreferenceStore Prefs => Host.Prefs;
     public ObjectTemplate Template { get; }
+    public Missions.FlowEventLog Events { get; }
 
     public MenusManager Menus { get; private set; } = null!;
     public FlightRoutesManager Routes { get; private set; } = null!;

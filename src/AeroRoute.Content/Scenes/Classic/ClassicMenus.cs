@@ -31,10 +31,10 @@ public static partial class ClassicMenus
         menus.DeviceInfoMenu = DeviceInformation(canvas, target, menus);
     }
 
-    // ---- the main menu, on the left so the aircraft shows beside it ----
+    // ---- the main menu, on the right: the aircraft shows beside it and the key help stays clear on the left ----
     private static UiPanel MainMenu(SceneObject canvas, SceneObject target)
     {
-        var panel = Panel(canvas, "MainMenu", new Vector2(-330f, -40f), new Vector2(420f, 440f));
+        var panel = Panel(canvas, "MainMenu", new Vector2(340f, 10f), new Vector2(420f, 440f));
         var title = Text(panel, "Title", "AeroRoute", 46f, new Vector2(0f, 160f), new Vector2(380f, 60f), UiAlignment.Center);
         title.Bold = true;
         var sub = Text(panel, "Subtitle", "[FFD27F]Transport Flight School[-]", 20f, new Vector2(0f, 112f), new Vector2(380f, 30f), UiAlignment.Center);

@@ -22,9 +22,9 @@ public static class DesktopOverlay
         ui.TextThrottle = EdgeText(canvas, "Throttle", 300f, left: true, 22f, Value);
         ui.TextSpeed = EdgeText(canvas, "Speed", 270f, left: true, 22f, Value);
         ui.TextAltitude = EdgeText(canvas, "Altitude", 240f, left: true, 22f, Value);
-        ui.TextHelp = EdgeText(canvas, "Help", -260f, left: false, 17f, Key, "C  show / hide the controls");
-        ui.TextRestart = EdgeText(canvas, "Restart", -285f, left: false, 17f, Key, "R  start the game again");
-        ui.TextExit = EdgeText(canvas, "Exit", -310f, left: false, 17f, Key, "Esc  quit");
+        ui.TextHelp = EdgeText(canvas, "Help", -285f, left: false, 17f, Key, "C  show / hide the controls");
+        ui.TextRestart = EdgeText(canvas, "Restart", -310f, left: false, 17f, Key, "R  start the game again");
+        ui.TextExit = EdgeText(canvas, "Exit", -335f, left: false, 17f, Key, "Esc  quit");
         foreach (var t in new[] { ui.TextThrottle, ui.TextSpeed, ui.TextAltitude }) t.Bold = true;
 
         var controls = UiFactory.Label(canvas, "Controls", "", 16f, UiAlignment.TopLeft, new Vector2(330f, 180f));
