@@ -232,3 +232,59 @@ public class DeviceInformationTextTests
         Assert.Equal("[00FF00]Max Texture Size: [FFFFFF]not reported", lines[8]);
     }
 }
+
+[Collection(nameof(Common.StaticGameState))]
+public class ClassicSteadyFlightTests
+{
+    [Fact]
+    public void AWarningEveryStepTheMessageTimersAndTheOverlayAllocateNothing()
+    {
+        ProcessUI? overlay = null;
+        using var s = new ClassicScene(configure: c =>
+        {
+            ProcessUI.initialInstance = null;
+            var canvas = Engine.UI.UiFactory.Canvas(c.Host, "Overlay").SceneObject;
+            overlay = canvas.AddComponent<ProcessUI>();
+            overlay.TextThrottle = Engine.UI.UiFactory.Label(canvas, "Throttle", "");
+            overlay.TextSpeed = Engine.UI.UiFactory.Label(canvas, "Speed", "");
+            overlay.TextAltitude = Engine.UI.UiFactory.Label(canvas, "Altitude", "");
+        });
+        try
+        {
+            s.ChooseRoute(0);
+            s.Fly();
+            s.Message.Text = "Checkpoint Collected!";
+            s.Menus.messageTimer = 1000f;
+            var a = s.Controller!;
+            for (int i = 0; i < 30; i++)
+            {
+                a.SendWarningEventMessage(AircraftSounds.WarnType.Stall);
+                s.Frames(1);
+            }
+            // The overlay reads an aircraft of its own, so the readings change while the flight's stands still.
+            var shown = new SceneObject(s.Host, "Shown").AddComponent<AeroRoute.Game.Aircraft.AircraftController>();
+            overlay!.aircraft = shown;
+            s.Frames(1);
+            string before = overlay.TextAltitude!.Text;
+            long bytes = Engine.Tests.AllocationMeter.BytesDuring(() =>
+            {
+                for (int i = 0; i < 60; i++)
+                {
+                    a.SendWarningEventMessage(i % 2 == 0 ? AircraftSounds.WarnType.Stall : AircraftSounds.WarnType.PullUp);
+                    // A new reading every frame: the overlay writes its text each time.
+                    shown.Altitude = 100f + i;
+                    s.Host.Frame(ClassicScene.Dt);
+                }
+            });
+            Assert.NotEqual("", s.Warning.Text);
+            Assert.Equal("Checkpoint Collected!", s.Message.Text);
+            Assert.StartsWith("Throttle ", overlay.TextThrottle!.Text);
+            Assert.NotEqual(before, overlay.TextAltitude.Text);
+            Assert.Equal(0, bytes);
+        }
+        finally
+        {
+            ProcessUI.initialInstance = null;
+        }
+    }
+}

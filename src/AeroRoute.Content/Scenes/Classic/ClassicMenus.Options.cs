@@ -45,7 +45,7 @@ public static partial class ClassicMenus
     {
         var panel = Panel(canvas, "DeviceInfoMenu", Vector2.Zero, new Vector2(880f, 560f));
         Heading(panel, "Device Information", 230f);
-        var text = Text(panel, "Text", "", 18f, new Vector2(0f, 10f), new Vector2(820f, 400f), UiAlignment.TopLeft);
+        var text = Text(panel, "Text", "", 18f, new Vector2(0f, -10f), new Vector2(820f, 380f), UiAlignment.TopLeft);
         text.LineSpacing = 1.3f;
         text.Overflow = UiTextOverflow.Shrink;
         menus.DeviceInfoLabel = text;
