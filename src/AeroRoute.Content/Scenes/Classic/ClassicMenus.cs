@@ -105,8 +105,8 @@ public static partial class ClassicMenus
         var info = Text(panel, "Info", "", 21f, new Vector2(0f, 20f), new Vector2(640f, 230f), UiAlignment.TopLeft);
         info.LineSpacing = 1.25f;
         menus.RouteInfoLabel = info;
-        Button(panel, "Fly", nameof(MenusManager.OnStartFlight), target, new Vector2(110f, -165f));
-        Button(panel, "Back", nameof(MenusManager.OnBack), target, new Vector2(-110f, -165f), secondary: true);
+        Button(panel, "Fly", nameof(MenusManager.OnStartFlight), target, new Vector2(120f, -165f), new Vector2(210f, 56f));
+        Button(panel, "Back", nameof(MenusManager.OnBack), target, new Vector2(-120f, -165f), new Vector2(210f, 56f), secondary: true);
         return panel;
     }
 
