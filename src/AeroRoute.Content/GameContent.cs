@@ -1,5 +1,6 @@
 using AeroRoute.Content.Adverts;
 using AeroRoute.Content.Scenes;
+using AeroRoute.Content.Scenes.Classic;
 using AeroRoute.Content.Scenes.Options;
 using AeroRoute.Content.World;
 using AeroRoute.Engine;
@@ -21,5 +22,6 @@ public static class GameContent
         host.Scenes.Register(ConsentScene.BuildIndex, ConsentScene.Name, ConsentScene.Build);
         host.Scenes.Register(AdvertShowcaseScene.BuildIndex, AdvertShowcaseScene.Name, AdvertShowcaseScene.Build);
         host.Scenes.Register(OptionsScene.BuildIndex, OptionsScene.Name, OptionsScene.Build);
+        ClassicScenes.Register(host);
     }
 }
