@@ -1,0 +1,18 @@
+using AeroRoute.Engine;
+
+namespace AeroRoute.Game.Missions;
+
+/// <summary>Deactivates its own object a set number of seconds of game time after each enabling.</summary>
+public sealed class DisableAfterTime : Component
+{
+    public int Time_Delay;
+
+    private double deadline;
+
+    protected override void OnEnable() => deadline = Time.FrameTime + Time_Delay;
+
+    protected override void FrameStep()
+    {
+        if (Time.FrameTime + 1e-9 >= deadline) SceneObject.SetActive(false);
+    }
+}
