@@ -30,7 +30,8 @@ public sealed class FireSpot : Component
 
     private float flamesRate;
     private float smokeRate;
-    private bool ratesTaken;
+    private ParticleEffect? flamesRateOf;
+    private ParticleEffect? smokeRateOf;
     private ComponentHolder? holder;
     private double nextLookup;
     private double smokeEnds;
@@ -119,11 +120,15 @@ public sealed class FireSpot : Component
 
     private void SetRates(float share)
     {
-        // The designer's rates are the full blaze; taken once, at the first lighting.
-        if (!ratesTaken)
+        // The designer's rates are the full blaze: taken from each effect the first time it is seen.
+        if (m_flames != flamesRateOf)
         {
-            ratesTaken = true;
+            flamesRateOf = m_flames;
             flamesRate = m_flames != null ? m_flames.Rate : 0f;
+        }
+        if (m_smoke != smokeRateOf)
+        {
+            smokeRateOf = m_smoke;
             smokeRate = m_smoke != null ? m_smoke.Rate : 0f;
         }
         if (m_flames != null) m_flames.Rate = flamesRate * share;
