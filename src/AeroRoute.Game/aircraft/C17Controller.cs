@@ -1,4 +1,5 @@
 using AeroRoute.Engine;
+using AeroRoute.Game.Common;
 
 namespace AeroRoute.Game.Aircraft;
 
@@ -66,7 +67,7 @@ public sealed class C17Controller : Component
 
     protected override void FrameStep()
     {
-        if (demoRunning && Time.FrameTime + 1e-9 >= nextLook) ShowLook(!landingLook);
+        if (demoRunning && GameClock.Reached(Time, nextLook)) ShowLook(!landingLook);
     }
 
     private void ShowLook(bool landing)

@@ -1,4 +1,5 @@
 using AeroRoute.Engine;
+using AeroRoute.Game.Common;
 
 namespace AeroRoute.Game.Missions;
 
@@ -13,6 +14,6 @@ public sealed class DisableAfterTime : Component
 
     protected override void FrameStep()
     {
-        if (Time.FrameTime + 1e-9 >= deadline) SceneObject.SetActive(false);
+        if (GameClock.Reached(Time, deadline)) SceneObject.SetActive(false);
     }
 }

@@ -79,7 +79,7 @@ public sealed class FailEngine : Component
     {
         // The physics steps between two frames can raise the throttle by one step's worth at most: next to no thrust.
         if (m_failingEngine && m_plane.Alive()) m_plane.Throttle = 0f;
-        if (phase == Phase.Idle || Time.FrameTime + 1e-9 < phaseEnds) return;
+        if (phase == Phase.Idle || !GameClock.Reached(Time, phaseEnds)) return;
         if (phase == Phase.Failed) StartNormalFlight();
         else StartFailure();
     }

@@ -67,7 +67,7 @@ public sealed class FlareShooter : Component
 
     protected override void FrameStep()
     {
-        if (waiting && Time.FrameTime + 1e-9 >= waitEnds) EndOfWait();
+        if (waiting && GameClock.Reached(Time, waitEnds)) EndOfWait();
         if (m_active && m_messageLabel != null) ShowCount();
     }
 

@@ -48,7 +48,7 @@ public sealed class MissileBullet : Component
     protected override void FrameStep()
     {
         if (gone) return;
-        if (Time.FrameTime + 1e-9 >= removeAt)
+        if (GameClock.Reached(Time, removeAt))
         {
             Remove(false);
             return;

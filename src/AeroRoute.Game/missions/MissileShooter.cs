@@ -74,7 +74,7 @@ public sealed class MissileShooter : Component
             m_autoShoot = false;
             StartShooting();
         }
-        if (!waiting || Time.FrameTime + 1e-9 < nextLaunch) return;
+        if (!waiting || !GameClock.Reached(Time, nextLaunch)) return;
         waiting = false;
         if (!m_active) return;
         Launch();

@@ -1,4 +1,5 @@
 using AeroRoute.Engine;
+using AeroRoute.Game.Common;
 
 namespace AeroRoute.Game.Missions;
 
@@ -57,7 +58,7 @@ public sealed class flarebullet : Component
 
     protected override void FrameStep()
     {
-        if (burning && Time.FrameTime + 1e-9 >= burnEnds) burning = false;
+        if (burning && GameClock.Reached(Time, burnEnds)) burning = false;
         float dt = Time.DeltaTime;
         if (burning)
         {

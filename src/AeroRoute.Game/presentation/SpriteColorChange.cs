@@ -1,4 +1,5 @@
 using AeroRoute.Engine;
+using AeroRoute.Game.Common;
 using AeroRoute.Engine.UI;
 
 namespace AeroRoute.Game.Presentation;
@@ -63,7 +64,7 @@ public sealed class SpriteColorChange : Component
 
     protected override void FrameStep()
     {
-        if (waiting && Time.FrameTime + 1e-9 >= waitEnds)
+        if (waiting && GameClock.Reached(Time, waitEnds))
         {
             waiting = false;
             m_towards = !m_towards;

@@ -226,9 +226,10 @@ public class TankMeterTests
             m.Rig.Frame();
             seen.Add(m.Bar.Color == Color.Blue);
         }
-        // 0.5 s at 50 frames a second: 25 frames blue, 25 frames white, and so on.
+        // 0.5 s at 50 frames a second: a swap every 25 frames, blue first.
         int swaps = seen.Zip(seen.Skip(1)).Count(p => p.First != p.Second);
-        Assert.Equal(3, swaps);
+        Assert.Equal(4, swaps);
+        Assert.Equal(24, seen.IndexOf(false));
         Assert.True(seen[10] && !seen[35] && seen[60] && !seen[85]);
         m.Rig.Frames(5);
         m.Blink.StopColorChange();
