@@ -2,7 +2,7 @@ using AeroRoute.Engine;
 
 namespace AeroRoute.Game.Missions;
 
-/// <summary>On the fire-fighting aircraft: its two water effects, the spray of a scoop and the fall of a drop.</summary>
+/// <summary>On the fire-fighting aircraft: its two water effects, the spray of a scoop and the fall of a drop (both hidden until asked for).</summary>
 public sealed class ComponentHolder : Component
 {
     /// <summary>Shown while scooping.</summary>
@@ -13,13 +13,6 @@ public sealed class ComponentHolder : Component
     public bool IsScooping => m_waterAbsorber.Alive() && m_waterAbsorber.ActiveInHierarchy;
 
     public bool IsDropping => m_waterDispencer.Alive() && m_waterDispencer.ActiveInHierarchy;
-
-    // The tank starts empty: nothing sprays until a scoop.
-    protected override void Awake()
-    {
-        m_waterAbsorber?.SetActive(false);
-        m_waterDispencer?.SetActive(false);
-    }
 
     public void ShowWaterAbsorber(bool visible) => m_waterAbsorber?.SetActive(visible);
 

@@ -16,11 +16,13 @@ public sealed class FireSpot : Component
     /// <summary>A puff of steam while water falls on the fire; optional.</summary>
     public ParticleEffect? m_steam;
     /// <summary>Horizontal reach (m) of water dropped from above.</summary>
-    public float m_douseRadius = 90f;
+    public float m_douseRadius = 40f;
     /// <summary>Highest drop (m above the fire) whose water still reaches it.</summary>
     public float m_douseHeight = 300f;
     /// <summary>Seconds of water on the fire to put it out.</summary>
     public float m_douseTime = 1.2f;
+    /// <summary>Mean speed (m/s) at which dropped water falls: it reaches the ground behind the aircraft.</summary>
+    public float m_waterFallSpeed = 30f;
     /// <summary>Seconds the smoke still rises after the flames are out.</summary>
     public float m_smokeAfterTime = 6f;
     [NotSceneSet] public float m_strength = 1f;
@@ -33,6 +35,8 @@ public sealed class FireSpot : Component
     private ParticleEffect? flamesRateOf;
     private ParticleEffect? smokeRateOf;
     private ComponentHolder? holder;
+    private Vector3 holderLast;
+    private bool holderSeen;
     private double nextLookup;
     private double smokeEnds;
     private IFlowEventSink? events;
@@ -81,9 +85,10 @@ public sealed class FireSpot : Component
             if (Time.FrameTime < nextLookup) return;
             nextLookup = Time.FrameTime + LookupInterval;
             holder = Host.FindObjectOfType<ComponentHolder>();
+            holderSeen = false;
             if (holder == null) return;
         }
-        bool wet = holder.IsDropping && InReach(holder.Transform.Position);
+        bool wet = holder.IsDropping && InReach(WaterArriving());
         if (m_steam != null)
         {
             if (wet && !m_steam.IsPlaying) m_steam.Play(false);
@@ -97,6 +102,18 @@ public sealed class FireSpot : Component
             GoOut();
         }
         else SetRates(m_strength);
+    }
+
+    // The water falling on the ground now left the aircraft a fall's time ago, where it was then.
+    private Vector3 WaterArriving()
+    {
+        Vector3 p = holder!.Transform.Position;
+        float dt = Time.DeltaTime;
+        Vector3 v = holderSeen && dt > 0f ? (p - holderLast) / dt : Vector3.Zero;
+        holderLast = p;
+        holderSeen = true;
+        float fall = MathF.Max(0f, p.Y - Transform.Position.Y) / MathF.Max(1f, m_waterFallSpeed);
+        return new Vector3(p.X - v.X * fall, p.Y, p.Z - v.Z * fall);
     }
 
     private bool InReach(Vector3 water)

@@ -42,8 +42,8 @@ public sealed class FlareShooter : Component
     /// <summary>True once the countdown has run out and failed the flight.</summary>
     public bool TimeUp { get; private set; }
 
-    // Every flight of the route counts from the start.
-    protected override void OnEnable()
+    // Every flight of the route counts from the start: switching the route off ends this flight's countdown.
+    protected override void OnDisable()
     {
         m_currentRound = 0;
         m_active = false;

@@ -291,7 +291,7 @@ public class FireTests
         s.Holder.ShowWaterDispencer(true);
         s.Rig.Seconds(2f);
         Assert.Equal(1f, fire.m_strength);
-        s.Probe.Position = new Vector3(30f, 80f, 600f);
+        s.Probe.Position = new Vector3(20f, 80f, 600f);
         s.Rig.Seconds(0.5f);
         Assert.True(fire.IsBurning);
         Assert.InRange(fire.m_strength, 0.4f, 0.6f);
