@@ -42,7 +42,6 @@ public sealed class AgentDrop : Component
     {
         oneTimeDrop = true;
         m_plane?.SceneObject.SetActive(false);
-        events ??= FlowEvents.FindSink(Host);
     }
 
     /// <summary>Shows the model and takes the player's aircraft, which sets the model flying.</summary>
@@ -64,7 +63,7 @@ public sealed class AgentDrop : Component
         if (camera != null && m_currentAgent != null) camera.Target = m_currentAgent.Transform;
         var routes = Host.FindObjectOfType<FlightRoutesManager>();
         if (routes != null) routes.immediateWin = true;
-        events?.OnFlowEvent(new FlowEvent(FlowEventKind.AgentReleased, (float)Time.FrameTime, name: Name));
+        Report(FlowEventKind.AgentReleased);
     }
 
     protected override void FrameStep()
@@ -93,7 +92,13 @@ public sealed class AgentDrop : Component
         t.Position = p + (target - p) * MathF.Min(1f, dt * agentDropSpeed);
         if (landedReported || Vector3.Distance(t.Position, target) > LandedDistance) return;
         landedReported = true;
-        events?.OnFlowEvent(new FlowEvent(FlowEventKind.AgentLanded, (float)Time.FrameTime, name: Name));
+        Report(FlowEventKind.AgentLanded);
+    }
+
+    private void Report(FlowEventKind kind)
+    {
+        events ??= FlowEvents.FindSink(Host);
+        events?.OnFlowEvent(new FlowEvent(kind, (float)Time.FrameTime, name: Name));
     }
 
     private void Bob(float dt)

@@ -45,8 +45,6 @@ public sealed class FireSpot : Component
 
     protected override void OnEnable() => Relight();
 
-    protected override void Start() => events ??= FlowEvents.FindSink(Host);
-
     /// <summary>Back to a full blaze (every flight of the route).</summary>
     public void Relight()
     {
@@ -132,6 +130,7 @@ public sealed class FireSpot : Component
         SetRates(0.35f);
         if (m_steam != null && !m_steam.IsPlaying) m_steam.Play(false);
         smokeEnds = Time.FrameTime + m_smokeAfterTime;
+        events ??= FlowEvents.FindSink(Host);
         events?.OnFlowEvent(new FlowEvent(FlowEventKind.FireOut, (float)Time.FrameTime, name: Name));
     }
 
