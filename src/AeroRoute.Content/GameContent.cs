@@ -9,9 +9,11 @@ public static class GameContent
 {
     public const string FirstScene = SandboxScene.Name;
 
-    public static void Register(GameHost host)
+    /// <param name="choice">The aircraft and skin the sandbox flies (the transport in its own paint by default).</param>
+    public static void Register(GameHost host, FlightChoice? choice = null)
     {
-        host.Scenes.Register(0, SandboxScene.Name, SandboxScene.Build);
+        var flight = choice ?? FlightChoice.Default;
+        host.Scenes.Register(0, SandboxScene.Name, scene => SandboxScene.Build(scene, flight));
         host.Scenes.Register(1, DemoScene.Name, DemoScene.Build);
         host.Scenes.Register(IslandScene.BuildIndex, IslandScene.Name, IslandScene.Build);
     }

@@ -25,6 +25,12 @@ public sealed class GameLauncher
             Console.Error.WriteLine("AeroRoute: " + sceneError);
             return 2;
         }
+        var choice = new FlightChoice(options.Aircraft, options.Skin);
+        if (!choice.IsValid(out string? choiceError))
+        {
+            Console.Error.WriteLine("AeroRoute: " + choiceError);
+            return 2;
+        }
 
         GameWindow? window = null;
         string? windowProblem = null;
@@ -50,7 +56,7 @@ public sealed class GameLauncher
             if (window != null) host.Input.Source = new RaylibInputSource(host.Log);
             var script = options.InputFile != null ? host.Input.PlayScript(options.InputFile) : null;
 
-            GameContent.Register(host);
+            GameContent.Register(host, choice);
             var session = new LaunchSession(host, options) { Script = script };
             session.Begin(options.Scene ?? GameContent.FirstScene);
 

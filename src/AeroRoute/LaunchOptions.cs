@@ -20,6 +20,9 @@ public sealed class LaunchOptions
     public string? TelemetryFile { get; set; }
     public string? EventsFile { get; set; }
     public bool Help { get; set; }
+    public int Aircraft { get; set; }
+    public int? Skin { get; set; }
+    public bool ListAircraft { get; set; }
 
     public const string Usage = """
         AeroRoute: a 3D arcade flight game.
@@ -40,6 +43,9 @@ public sealed class LaunchOptions
           --at SECONDS          ... at this game time (default 1)
           --telemetry FILE      write one CSV row of flight data per physics step
           --events FILE         write one CSV row per warning and crash
+          --aircraft N          fly aircraft N of the fleet (owned or not; nothing is bought)
+          --skin N              fly it in paint skin N
+          --list-aircraft       print the fleet, one line each: index, name, price (tab-separated)
           --help                show this text
         """;
 
@@ -102,6 +108,13 @@ public sealed class LaunchOptions
                     o.EventsFile = Next();
                     if (o.EventsFile == null) { error = "--events needs a file."; return null; }
                     break;
+                case "--aircraft":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int aircraft)) { error = "--aircraft needs an aircraft index (see --list-aircraft)."; return null; }
+                    o.Aircraft = aircraft; break;
+                case "--skin":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int skin)) { error = "--skin needs a skin index."; return null; }
+                    o.Skin = skin; break;
+                case "--list-aircraft": o.ListAircraft = true; break;
                 default:
                     error = $"Unknown option '{a}'. Try --help.";
                     return null;

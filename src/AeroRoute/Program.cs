@@ -18,6 +18,11 @@ public static class Program
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
         }
+        if (options.ListAircraft)
+        {
+            Console.Write(AeroRoute.Content.Aircraft.Fleet.ListText());
+            return 0;
+        }
         return new GameLauncher(options).Run();
     }
 }
