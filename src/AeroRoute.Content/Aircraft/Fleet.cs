@@ -20,6 +20,10 @@ public sealed class Fleet
     {
         null, // the transport has its own template (TransportAircraft)
         Trainer.TrainerDesign.Instance,
+        Sport.SportDesign.Instance,
+        Commuter.CommuterDesign.Instance,
+        Amphibian.AmphibianDesign.Instance,
+        BizJet.BizJetDesign.Instance,
     };
 
     public static IReadOnlyList<FleetEntry> Entries { get; } = CreateEntries();

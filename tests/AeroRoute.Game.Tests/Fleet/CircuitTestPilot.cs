@@ -21,6 +21,7 @@ public sealed class CircuitTestPilot : IInputSource
     private float throttleSetting = 0.6f;
     private float pitchGain, rollGain, radius, scale;
     private bool gearRequested;
+    private int gearFrames;
 
     public CircuitTestPilot(GameHost host, Vector2 threshold, float fieldElevation)
     {
@@ -78,7 +79,7 @@ public sealed class CircuitTestPilot : IInputSource
         float climb = v.Y;
         float pattern = MathF.Max(150f, 300f * MathF.Min(1f, scale));
         float offset = MathF.Max(1400f * scale, 2.6f * radius);
-        float extension = MathF.Max(3600f * scale, 1600f + 2f * radius);
+        float extension = MathF.Max(3600f * scale, 800f + 2.5f * radius);
         HighestAboveField = MathF.Max(HighestAboveField, height);
         FlewSouth |= f.Z < -0.95f;
 
@@ -157,22 +158,28 @@ public sealed class CircuitTestPilot : IInputSource
                 break;
         }
         GearCycled |= Current >= Phase.Base && a.GearDown && gearRequested;
+        if (gearFrames > 0)
+        {
+            gearFrames--;
+            gear = 1f;
+        }
 
         // Speed by an integrating throttle: the flight model's thrust is far from linear in the setting.
         if (Current is >= Phase.Climb and <= Phase.Final)
             throttleSetting = Math.Clamp(throttleSetting + (targetSpeed - speed) * 0.004f, 0f, 1f);
         // Throttle is a rate on the keyboard path: steer the setting towards the wanted one.
-        throttle = Math.Clamp((throttleSetting - a.Throttle) * 6f, -1f, 1f);
+        throttle = throttleSetting <= 0f ? -1f : Math.Clamp((throttleSetting - a.Throttle) * 6f, -1f, 1f);
         pitch = Math.Clamp(-(targetNose - nose) * pitchGain, -1f, 1f);
         roll = Math.Clamp((targetBank - bank) * rollGain, -1f, 1f);
         if (MathF.Abs(pitch) < 0.002f) pitch = 0f;
         if (MathF.Abs(roll) < 0.002f) roll = 0f;
     }
 
-    /// <summary>One physics step's worth of the gear key.</summary>
+    /// <summary>A short press of the gear key: a few frames, so at least one physics step sees it.</summary>
     private float Pulse(ref bool requested)
     {
         requested = true;
+        gearFrames = 3;
         return 1f;
     }
 
