@@ -30,7 +30,8 @@ public sealed class FleetCircuitTests
             a ??= t.Host.FindObjectOfType<AircraftController>();
             if (a?.Crashed != null) break;
         }
-        t.Frames(60);
+        // Stopped with the brakes on, it stays put on its wheels.
+        t.Frames(600);
 
         Assert.NotNull(a);
         Assert.Null(a!.Crashed);

@@ -33,6 +33,9 @@ public static class AmphibianTuning
         AirBrakesEffect = 1.5f,
         ThrottleChangeSpeed = 0.35f,
         GearBrakesEffect = 1.2f,
+        // Reverse pitch pushes back gently: the reverse thrust acts at the centre of mass, high over the main
+        // wheels, and more would tip a braked aircraft onto its tail.
+        ReverserPercentage = 0.04f,
         PropIdleRpm = 950f,
         PropFullRpm = 1200f,
         ChaseDistance = 38f,

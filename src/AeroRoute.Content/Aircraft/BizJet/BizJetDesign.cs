@@ -31,7 +31,7 @@ public sealed class BizJetDesign : AirframeDesign
         LegName = PartNames.Side(PartNames.MainGearL, PartNames.MainGearR, side),
         OleoName = PartNames.Side(PartNames.MainOleoL, PartNames.MainOleoR, side),
         WheelName = PartNames.Side("MainWheelL", "MainWheelR", side),
-        Pivot = new Vector3(side * 1.95f, -0.58f, -0.75f), GroundY = GroundY, TyreRadius = 0.3f, TyreWidth = 0.16f, StrutRadius = 0.055f,
+        Pivot = new Vector3(side * 1.95f, -0.58f, -0.9f), GroundY = GroundY, TyreRadius = 0.3f, TyreWidth = 0.16f, StrutRadius = 0.055f,
         RetractChannel = AnimatedProperty.EulerZ, RetractDegrees = -side * 88f, RetractFrom = 0.2f, RetractTo = 0.85f,
         FairingWidth = 0.45f, FairingColour = White,
     };

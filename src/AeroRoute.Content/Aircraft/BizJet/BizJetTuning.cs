@@ -32,6 +32,9 @@ public static class BizJetTuning
         AirBrakesEffect = 2f,
         ThrottleChangeSpeed = 0.3f,
         GearBrakesEffect = 1.2f,
+        // The reversers push back gently: the reverse thrust acts at the centre of mass, high over the main
+        // wheels, and more would tip a braked aircraft onto its tail.
+        ReverserPercentage = 0.02f,
         ChaseDistance = 26f,
         ChaseHeight = 5.5f,
         GarageDistance = 22f,

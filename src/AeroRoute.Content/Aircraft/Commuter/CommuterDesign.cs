@@ -30,7 +30,7 @@ public sealed class CommuterDesign : AirframeDesign
         LegName = PartNames.Side(PartNames.MainGearL, PartNames.MainGearR, side),
         OleoName = PartNames.Side(PartNames.MainOleoL, PartNames.MainOleoR, side),
         WheelName = PartNames.Side("MainWheelL", "MainWheelR", side),
-        Pivot = new Vector3(side * EngineX, -0.72f, -0.7f), GroundY = GroundY, TyreRadius = 0.32f, TyreWidth = 0.15f, TwinHalfTrack = 0.17f,
+        Pivot = new Vector3(side * EngineX, -0.72f, -0.85f), GroundY = GroundY, TyreRadius = 0.32f, TyreWidth = 0.15f, TwinHalfTrack = 0.17f,
         StrutRadius = 0.06f, RetractDegrees = -92f, RetractFrom = 0.15f, RetractTo = 0.85f,
     };
 

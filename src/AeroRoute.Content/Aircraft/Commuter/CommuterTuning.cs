@@ -32,6 +32,9 @@ public static class CommuterTuning
         AirBrakesEffect = 1.5f,
         ThrottleChangeSpeed = 0.4f,
         GearBrakesEffect = 1.1f,
+        // Reverse pitch pushes back gently: the reverse thrust acts at the centre of mass, high over the main
+        // wheels, and more would tip a braked aircraft onto its tail.
+        ReverserPercentage = 0.015f,
         PropIdleRpm = 1000f,
         PropFullRpm = 1700f,
         ChaseDistance = 28f,

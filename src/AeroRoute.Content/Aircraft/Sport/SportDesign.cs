@@ -30,7 +30,7 @@ public sealed class SportDesign : AirframeDesign
         LegName = PartNames.Side(PartNames.MainGearL, PartNames.MainGearR, side),
         OleoName = PartNames.Side(PartNames.MainOleoL, PartNames.MainOleoR, side),
         WheelName = PartNames.Side("MainWheelL", "MainWheelR", side),
-        Pivot = new Vector3(side * 1.08f, -0.4f, -0.22f), GroundY = GroundY, TyreRadius = 0.2f, TyreWidth = 0.12f, StrutRadius = 0.038f,
+        Pivot = new Vector3(side * 1.08f, -0.4f, -0.36f), GroundY = GroundY, TyreRadius = 0.2f, TyreWidth = 0.12f, StrutRadius = 0.038f,
         RetractChannel = AnimatedProperty.EulerZ, RetractDegrees = -side * 86f, RetractFrom = 0.2f, RetractTo = 0.85f,
         FairingWidth = 0.3f, FairingColour = White,
     };

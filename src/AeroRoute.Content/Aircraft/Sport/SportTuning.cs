@@ -32,6 +32,8 @@ public static class SportTuning
         AirBrakesEffect = 1.2f,
         ThrottleChangeSpeed = 0.8f,
         GearBrakesEffect = 1f,
+        // A light aircraft has no reverser.
+        ReverserPercentage = 0f,
         PropIdleRpm = 900f,
         PropFullRpm = 2700f,
         ChaseDistance = 12.5f,

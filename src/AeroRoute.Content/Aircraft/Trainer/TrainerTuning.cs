@@ -32,6 +32,8 @@ public static class TrainerTuning
         AirBrakesEffect = 1.5f,
         ThrottleChangeSpeed = 0.45f,
         GearBrakesEffect = 1f,
+        // A light aircraft has no reverser.
+        ReverserPercentage = 0f,
         PropIdleRpm = 800f,
         PropFullRpm = 2500f,
         ChaseDistance = 15f,
