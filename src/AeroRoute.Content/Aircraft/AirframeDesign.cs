@@ -79,6 +79,9 @@ public abstract class AirframeDesign
     /// <summary>Engine sound framing: pitch at idle and at full thrust, volume and the distances it carries.</summary>
     protected virtual (float MinPitch, float MaxPitch, float Volume, float MinDist, float MaxDist) EngineSoundSettings => (0.6f, 1.5f, 0.6f, 40f, 1200f);
 
+    /// <summary>The message the aircraft's warnings go to (on the aircraft itself): the sounds, unless a type filters them first.</summary>
+    protected virtual string WarningCallback => nameof(AircraftSounds.PlayWarningSound);
+
     /// <summary>Behaviour of the type's own (jet exhaust, a boat hull); added last, after the flight model.</summary>
     protected virtual void AddExtras(SceneObject root, AircraftParts parts, AircraftKit kit, ColliderSet colliders) { }
 
@@ -114,7 +117,7 @@ public abstract class AirframeDesign
         controller.RightWingCollider = colliders.RightWing;
         controller.crashCallbackFunction = CrashSound.Message;
         // No receiver object: warnings go to the aircraft itself, where the sounds answer them.
-        controller.warningEventReceivers = new[] { new EventReceivers(null, nameof(AircraftSounds.PlayWarningSound)) };
+        controller.warningEventReceivers = new[] { new EventReceivers(null, WarningCallback) };
         controller.controlSurfaces = ControlSurfaces(parts);
         var (propellers, blurs) = Propellers(parts);
         controller.propellers = propellers;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using AeroRoute.Engine;
+using AeroRoute.Game.Presentation;
 
 namespace AeroRoute.Game.Aircraft;
 
@@ -34,9 +35,12 @@ public sealed class FloatingHull : Component
     public float WaterRudder = 1.6f;
     /// <summary>How far above a point the water is looked for.</summary>
     public float ProbeHeight = 6f;
+    /// <summary>A descent gentler than this (m/s) towards open water with the gear up is a water landing, not a danger.</summary>
+    public float WaterLandingSinkRate = 4f;
 
     private RigidBody? body;
     private AircraftController? aircraft;
+    private AircraftSounds? sounds;
     private int waterMask;
     private float immersion;
     private int immersedPoints;
@@ -51,6 +55,7 @@ public sealed class FloatingHull : Component
     {
         body = GetComponent<RigidBody>();
         aircraft = GetComponent<AircraftController>();
+        sounds = GetComponent<AircraftSounds>();
         int layer = Layers.NameToLayer("Water");
         waterMask = layer >= 0 ? 1 << layer : 0;
     }
@@ -88,5 +93,26 @@ public sealed class FloatingHull : Component
             float fade = 1f - Mathf.InverseLerp(0f, MathF.Max(aircraft.StallSpeed, 1f), aircraft.ForwardSpeed);
             body.AddTorque(t.Up * (aircraft.YawInput * WaterRudder * settled * fade * body.Mass));
         }
+    }
+
+    /// <summary>
+    /// The warning message of a flying boat: every warning goes on to the sounds except a pull-up on a water
+    /// landing (gear up, a gentle descent, open water below), which the flight model's terrain probe cannot tell
+    /// from flying into the sea.
+    /// </summary>
+    public void FilterWarning(AircraftSounds.WarnType warnType)
+    {
+        if (warnType == AircraftSounds.WarnType.PullUp && IsWaterLanding()) return;
+        sounds?.PlayWarningSound(warnType);
+    }
+
+    /// <summary>Gear up, descending gently, with the sea the first thing below.</summary>
+    public bool IsWaterLanding()
+    {
+        if (aircraft == null || body == null || aircraft.GearDown || aircraft.Crashed != null) return false;
+        if (body.Velocity.Y < -WaterLandingSinkRate) return false;
+        int below = ~(1 << SceneObject.Layer);
+        return Host.Physics.Raycast(Transform.Position, -Vector3.UnitY, out var hit, 2000f, below) && hit.Collider != null
+            && (waterMask & (1 << hit.Collider.SceneObject.Layer)) != 0;
     }
 }

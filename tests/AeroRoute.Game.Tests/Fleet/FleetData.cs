@@ -12,4 +12,6 @@ public static class FleetData
         for (int i = 1; i < AircraftFleet.Count; i++) data.Add(i);
         return data;
     }
+
+    public static TheoryData<int> ShopAircraftMember => ShopAircraft();
 }

@@ -106,6 +106,9 @@ public sealed class AmphibianDesign : AirframeDesign
     private static FloatingHull.FloatPoint Point(Vector3 at, float stiffness, float damping, float maxDepth) =>
         new() { LocalPosition = at, Stiffness = stiffness, Damping = damping, MaxDepth = maxDepth };
 
+    /// <summary>A pull-up call on every water landing would be a false alarm: the hull hears the warnings first.</summary>
+    protected override string WarningCallback => nameof(FloatingHull.FilterWarning);
+
     protected override void AddExtras(SceneObject root, AircraftParts parts, AircraftKit kit, ColliderSet colliders) =>
         root.AddComponent<FloatingHull>().Points = WaterPoints();
 }

@@ -107,9 +107,10 @@ public static class SkinPatterns
         return Olive;
     }
 
-    // ---- sunburst: red, orange and yellow rays from the nose down the sides, and from the wing roots over the wings ----
+    // ---- sunburst: red, orange and gold rays on cream from the nose down the sides, and from the wing roots over the wings ----
 
-    private static readonly Color[] Rays = { Rgb(200, 30, 28), Rgb(240, 118, 24), Rgb(250, 200, 40) };
+    private static readonly Color[] Rays = { Rgb(176, 22, 22), Rgb(236, 108, 20), Rgb(232, 178, 34) };
+    private static readonly Color RayGap = Rgb(246, 238, 218);
 
     private static Color Sunburst(SkinRegion region, float along, float h)
     {
@@ -131,7 +132,7 @@ public static class SkinPatterns
         if (r > reach || r < reach * 0.08f) return Clear;
         float angle = MathF.Atan2(dy, dx) * 180f / MathF.PI;
         int ray = (int)MathF.Floor((angle + 360f) / 7f);
-        if ((ray & 1) == 1) return Clear;
+        if ((ray & 1) == 1) return RayGap;
         return Rays[(ray / 2) % Rays.Length];
     }
 
