@@ -56,6 +56,9 @@ public sealed class SkinCatalog
         return textures[index].Value;
     }
 
+    /// <summary>Paints a skin's texture on a worker thread (up to a tenth of a second), so showing it later costs nothing.</summary>
+    public Task Preload(int index) => IsValid(index) ? Task.Run(() => textures[index].Value) : Task.CompletedTask;
+
     /// <summary>Whether a skin's texture has been made.</summary>
     public bool IsMade(int index) => IsValid(index) && textures[index].IsValueCreated;
 

@@ -16,7 +16,8 @@ public static class SkinPainter
         var pixels = t.Pixels;
         if (skin.Style != SkinStyle.Bare)
         {
-            Parallel.For(0, n, y =>
+            // On the loading thread, one row after another: a pool of painting threads would cost more memory than time.
+            for (int y = 0; y < n; y++)
             {
                 float v = (y + 0.5f) / n;
                 for (int x = 0; x < n; x++)
@@ -27,9 +28,10 @@ public static class SkinPainter
                         : new Color(0f, 0f, 0f, 0f);
                     pixels[y * n + x] = Weathered(c, u, v, skin.Index).ToColor32();
                 }
-            });
+            }
         }
-        t.Apply();
+        // Only ever drawn: the window server may give the pixels up once the texture is on the GPU.
+        t.Apply(makeNoLongerReadable: true);
         return t;
     }
 
