@@ -27,6 +27,12 @@ public sealed class GameLauncher
             Console.Error.WriteLine("AeroRoute: " + sceneError);
             return 2;
         }
+        var choice = new FlightChoice(options.Aircraft, options.Skin);
+        if (!choice.IsValid(out string? choiceError))
+        {
+            Console.Error.WriteLine("AeroRoute: " + choiceError);
+            return 2;
+        }
         // Without a display a windowed run would only spin headless until killed: say how to run it instead.
         if (!options.Headless && !GameWindow.DisplayAvailable(out string? noDisplay))
         {
@@ -70,7 +76,7 @@ public sealed class GameLauncher
             if (window != null) host.Input.Source = new RaylibInputSource(host.Log);
             var script = checks.Script != null ? host.Input.PlayScript(checks.Script) : null;
 
-            GameContent.Register(host);
+            GameContent.Register(host, choice);
             if (options.Pilot) AeroRoute.Content.Scenes.Sandbox.PilotDemo.Start(host);
             var session = new LaunchSession(host, options) { Script = script, Recording = (checks.Telemetry, checks.Events) };
             session.Begin(options.Scene ?? GameContent.FirstScene);

@@ -24,6 +24,12 @@ public sealed class LaunchOptions
     public bool Help { get; set; }
     /// <summary>The automatic pilot flies the sandbox's demo course (for a look at it in a window).</summary>
     public bool Pilot { get; set; }
+    /// <summary>Aircraft index of the fleet the sandbox flies (0, the transport, unless given).</summary>
+    public int Aircraft { get; set; }
+    /// <summary>Paint skin of that aircraft; null leaves its own paint.</summary>
+    public int? Skin { get; set; }
+    /// <summary>Print the fleet and stop.</summary>
+    public bool ListAircraft { get; set; }
 
     /// <summary>Things that were accepted but may not do what the user meant; shown before the run.</summary>
     public List<string> Warnings { get; } = new();
@@ -53,6 +59,9 @@ public sealed class LaunchOptions
           --events FILE         write one CSV row per warning, crash and game-flow event
           --pilot               the automatic pilot flies the sandbox round a demo course of rings and lands
                                 on 36L; any flight key takes over
+          --aircraft N          fly aircraft N of the fleet (owned or not; nothing is bought)
+          --skin N              fly it in paint skin N
+          --list-aircraft       print the fleet, one line each: index, name, price (tab-separated)
           --help                show this text
 
         Exit codes: 0 after a clean run, 1 when the run failed (a flight-data file or screenshot could not be
@@ -80,7 +89,7 @@ public sealed class LaunchOptions
                 return args[++i];
             }
             string name = a == "-h" ? "--help" : a;
-            bool flag = name is "--help" or "--headless" or "--fast" or "--pilot";
+            bool flag = name is "--help" or "--headless" or "--fast" or "--pilot" or "--list-aircraft";
             if (!seen.Add(name))
             {
                 if (!flag) { error = $"{name} is given twice; give it once."; return null; }
@@ -91,6 +100,7 @@ public sealed class LaunchOptions
                 case "--help": o.Help = true; break;
                 case "--headless": o.Headless = true; break;
                 case "--pilot": o.Pilot = true; break;
+                case "--list-aircraft": o.ListAircraft = true; break;
                 case "--fast": o.Fast = true; break;
                 case "--dt":
                     if (!TryFloat(Next(), out float dt) || dt <= 0f || dt > MaxFrameDt + 1e-6f)
@@ -133,6 +143,12 @@ public sealed class LaunchOptions
                 case "--events":
                     if ((o.EventsFile = Path(Next(), "--events needs a file.", ref error)) == null) return null;
                     break;
+                case "--aircraft":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int aircraft)) { error = "--aircraft needs an aircraft index (see --list-aircraft)."; return null; }
+                    o.Aircraft = aircraft; break;
+                case "--skin":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int skin)) { error = "--skin needs a skin index."; return null; }
+                    o.Skin = skin; break;
                 default:
                     error = $"Unknown option '{LogText.Escape(a, 60)}'. Try --help.";
                     return null;

@@ -19,6 +19,11 @@ public static class Program
             return 0;
         }
         foreach (string warning in options.Warnings) Console.Error.WriteLine("AeroRoute: warning: " + warning);
+        if (options.ListAircraft)
+        {
+            Console.Write(AeroRoute.Content.Aircraft.Fleet.ListText());
+            return 0;
+        }
         // The data files are read and checked while the window opens; the launcher waits for the verdict before
         // anything is loaded, so the game never starts on broken content.
         var contentCheck = Task.Run(GameData.CheckAll);

@@ -15,6 +15,15 @@ public class LaunchOptionsTests
     [InlineData("--input --headless", "--input needs a file")]
     [InlineData("--telemetry x.csv --events x.csv", "name the same file")]
     [InlineData("--bogus", "Unknown option '--bogus'")]
+    [InlineData("--aircraft 1 --aircraft 2", "--aircraft is given twice")]
+    [InlineData("--aircraft 2 --aircraft 2", "--aircraft is given twice")]
+    [InlineData("--skin 1 --skin 4", "--skin is given twice")]
+    [InlineData("--aircraft", "--aircraft needs an aircraft index")]
+    [InlineData("--aircraft jet", "--aircraft needs an aircraft index")]
+    [InlineData("--aircraft 1.5", "--aircraft needs an aircraft index")]
+    [InlineData("--aircraft --headless", "--aircraft needs an aircraft index")]
+    [InlineData("--skin", "--skin needs a skin index")]
+    [InlineData("--skin red", "--skin needs a skin index")]
     public void RefusedArguments(string args, string error)
     {
         Assert.Null(LaunchOptions.Parse(args.Split(' '), out string? message));
@@ -38,6 +47,7 @@ public class LaunchOptionsTests
     [InlineData("--headless --fast", "--fast does nothing with --headless")]
     [InlineData("--fast", "--fast does nothing without --input")]
     [InlineData("--dt 0.02", "--dt does nothing in a window without --input")]
+    [InlineData("--list-aircraft --list-aircraft", "--list-aircraft is given twice; once is enough")]
     public void AcceptedWithAWarning(string args, string warning)
     {
         var options = LaunchOptions.Parse(args.Split(' '), out string? error);
@@ -50,10 +60,28 @@ public class LaunchOptionsTests
     [InlineData("--headless --dt 0.3333 --frames 2")]
     [InlineData("--input a.input --dt 0.02 --fast")]
     [InlineData("--headless --input a.input --telemetry t.csv --events e.csv --seconds 280")]
+    [InlineData("--headless --aircraft 4 --skin 2")]
+    [InlineData("--list-aircraft")]
     public void GoodCommandLinesPassWithoutWarnings(string args)
     {
         var options = LaunchOptions.Parse(args.Split(' '), out string? error);
         Assert.Null(error);
         Assert.Empty(options!.Warnings);
+    }
+
+    [Theory]
+    [InlineData("--headless", 0, null, false)]
+    [InlineData("--aircraft 3", 3, null, false)]
+    [InlineData("--skin 0 --aircraft 5", 5, 0, false)]
+    [InlineData("--aircraft -1", -1, null, false)]
+    [InlineData("--list-aircraft --aircraft 2", 2, null, true)]
+    public void TheFleetOptionsCarryTheirValues(string args, int aircraft, int? skin, bool list)
+    {
+        // An index out of the fleet parses: the launcher checks it against the fleet and lists the valid ones.
+        var options = LaunchOptions.Parse(args.Split(' '), out string? error);
+        Assert.Null(error);
+        Assert.Equal(aircraft, options!.Aircraft);
+        Assert.Equal(skin, options.Skin);
+        Assert.Equal(list, options.ListAircraft);
     }
 }

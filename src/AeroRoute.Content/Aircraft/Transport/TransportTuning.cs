@@ -11,7 +11,7 @@ namespace AeroRoute.Content.Aircraft.Transport;
 /// </summary>
 public static class TransportTuning
 {
-    private static AircraftTuning Data => GameData.TransportTuning.Value;
+    private static Content.Data.AircraftTuning Data => GameData.TransportTuning.Value;
 
     public static float Mass => Data.Body.Mass;
 
