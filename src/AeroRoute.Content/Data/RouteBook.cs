@@ -59,6 +59,12 @@ public sealed class RouteData : IValidated
     /// <summary>Rings closer than this cannot be told apart nor flown one after the other.</summary>
     public const float LeastRingSpacing = 400f;
 
+    /// <summary>
+    /// How far a ring's plane must lie ahead of the ring before it (or of the start), measured along its own heading:
+    /// a ring whose plane is already behind the aircraft counts as missed the moment it becomes the current one.
+    /// </summary>
+    public const float LeastLeadAhead = 150f;
+
     public const float ShortestZone = 300f;
 
     public required string Title { get; init; }
@@ -112,7 +118,10 @@ public sealed class RouteData : IValidated
                 {
                     float d = Vector3.Distance(Rings[i].Centre, Rings[i - 1].Centre);
                     if (d < LeastRingSpacing) ring.Fail(nameof(RingData.At), $"is {d:0} m from the ring before it (at least {LeastRingSpacing:0} m)");
+                    LeadAhead(ring, Rings[i], Rings[i - 1].Centre, "the ring before it");
                 }
+                if (i == 0 && start != null && Rings[0].Valid)
+                    LeadAhead(ring, Rings[0], new Vector3(start.Threshold.X, start.SurfaceHeight, start.Threshold.Y), "the start");
             }
         }
 
@@ -126,6 +135,13 @@ public sealed class RouteData : IValidated
                 else TutorialCues[i].Validate(check.In($"{nameof(TutorialCues)}[{i}]"));
             }
         }
+    }
+
+    private static void LeadAhead(DataCheck ring, RingData data, Vector3 from, string what)
+    {
+        float lead = Vector3.Dot(data.Centre - from, data.Direction);
+        if (lead < LeastLeadAhead)
+            ring.Fail(nameof(RingData.Heading), $"faces away from {what}: its plane lies {lead:0} m ahead of it along its heading (at least {LeastLeadAhead:0} m), so it would count as missed at once");
     }
 }
 
@@ -158,6 +174,16 @@ public sealed class RingData : IValidated
     internal bool Valid => At is { Length: 3 } && float.IsFinite(At[0]) && float.IsFinite(At[1]) && float.IsFinite(At[2]) && float.IsFinite(Heading);
 
     public Vector3 Centre => At is { Length: 3 } ? new Vector3(At[0], At[1], At[2]) : Vector3.Zero;
+
+    /// <summary>The way through the ring, horizontal, unit length.</summary>
+    public Vector3 Direction
+    {
+        get
+        {
+            float h = Heading * (MathF.PI / 180f);
+            return new Vector3(MathF.Sin(h), 0f, MathF.Cos(h));
+        }
+    }
 
     public void Validate(DataCheck check)
     {

@@ -44,6 +44,8 @@ public class RouteDataTests
     [InlineData("\"at\": [420, 260, -1200]", "\"at\": [420, 260]", "rings[0].at: must have 3 values (has 2)")]
     [InlineData("\"at\": [420, 260, -1200]", "\"at\": [9000, 260, -1200]", "rings[0].at[0]: must be from -8000 to 8000 (is 9000)")]
     [InlineData("{ \"at\": [-1600, 380, 800], \"heading\": 250 }", "{ \"at\": [300, 300, -1000], \"heading\": 250 }", "rings[1].at: is 237 m from the ring before it (at least 400 m)")]
+    [InlineData("{ \"at\": [-1600, 380, 800], \"heading\": 250 }", "{ \"at\": [-1600, 380, 800], \"heading\": 170 }", "routes[1] ('Flight School').rings[1].heading: faces away from the ring before it: its plane lies -")]
+    [InlineData("{ \"at\": [420, 260, -1200], \"heading\": 0 }", "{ \"at\": [420, 260, -1200], \"heading\": 180 }", "rings[0].heading: faces away from the start")]
     [InlineData("\"message\": \"StartSpeedTut\"", "\"message\": \"StartSpeed\"", "tutorialCues[0].message: must be one of SetTutorialState, CloseTakeOffTut")]
     [InlineData("\"message\": \"StartSpeedTut\", \"step\": \"\"", "\"message\": \"StartSpeedTut\", \"step\": \"Idle\"", "tutorialCues[0].step: must be \"\": StartSpeedTut takes no step")]
     [InlineData("\"step\": \"LeftRight\"", "\"step\": \"LeftAndRight\"", "routes[0] ('First Take-off').tutorialCues[0].step: must name a step of the take-off tutorial")]
