@@ -16,6 +16,9 @@ public static class GameData
     public static readonly DataFile<AircraftTuning> AmphibianTuning = new("aircraft-amphibian.json", ContentJson.Default.AircraftTuning);
     public static readonly DataFile<AircraftTuning> BizJetTuning = new("aircraft-bizjet.json", ContentJson.Default.AircraftTuning);
 
+    /// <summary>Every route of the game in level order: texts, start, rings, landing zone, sky and tutorial cues.</summary>
+    public static readonly DataFile<RouteBook> Routes = new("routes.json", ContentJson.Default.RouteBook);
+
     /// <summary>Every file, so the start-up check and the tests miss none.</summary>
     public static IReadOnlyList<IDataFile> All { get; } = new IDataFile[]
     {
@@ -25,6 +28,7 @@ public static class GameData
         CommuterTuning,
         AmphibianTuning,
         BizJetTuning,
+        Routes,
     };
 
     /// <summary>Every problem of every file (none when the content is sound).</summary>
