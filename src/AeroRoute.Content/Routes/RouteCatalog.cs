@@ -58,14 +58,44 @@ public static class RouteCatalog
             if (info != null) infos.Add(info);
         }
 
+        StopOnProblems(manager);
+        return (manager, infos);
+    }
+
+    /// <summary>
+    /// Gives every tutorial cue its trigger: the first time the aircraft enters the volume in a flight of its route,
+    /// the cue's message goes, with its step where it has one, to the take-off tutorial's object on route 0 and to
+    /// the flight tutorial's on the others. The route checks then run again, so a tutorial that does not answer one
+    /// of its cues stops the scene as a broken route does.
+    /// </summary>
+    public static void ConnectTutorials(FlightRoutesManager manager, IReadOnlyList<RouteInfo> routes, SceneObject takeOffTutorial,
+        SceneObject flightTutorial)
+    {
+        ArgumentNullException.ThrowIfNull(manager);
+        ArgumentNullException.ThrowIfNull(routes);
+        foreach (var route in routes)
+        {
+            var receiver = route.Index == 0 ? takeOffTutorial : flightTutorial;
+            foreach (var cue in route.TutorialCues)
+            {
+                var trigger = cue.Volume.AddComponent<EventTrigger>();
+                // Once a flight: the trigger is enabled again, and so armed again, each time its route is selected.
+                trigger.m_oneShot = true;
+                trigger.m_listeners.Add(cue.Step is { } step
+                    ? new EventTrigger.Listeners(receiver, cue.Message, step)
+                    : new EventTrigger.Listeners(receiver, cue.Message));
+            }
+        }
+        StopOnProblems(manager);
+    }
+
+    private static void StopOnProblems(FlightRoutesManager manager)
+    {
         var problems = new List<string>();
         manager.FindContentProblems(problems);
-        if (problems.Count > 0)
-        {
-            foreach (var p in problems) host.Log.Error("Broken route: " + p);
-            throw new InvalidDataException("The routes cannot be flown: " + string.Join(" ", problems));
-        }
-        return (manager, infos);
+        if (problems.Count == 0) return;
+        foreach (var p in problems) manager.Host.Log.Error("Broken route: " + p);
+        throw new InvalidDataException("The routes cannot be flown: " + string.Join(" ", problems));
     }
 
     /// <summary>The name of a route's scene object: its number and title.</summary>

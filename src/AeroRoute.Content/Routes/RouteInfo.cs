@@ -32,6 +32,6 @@ public sealed class RouteInfo
 /// <summary>
 /// A lesson's cue on a tutorial route: a trigger volume under the route (so it is live only while the route is) and
 /// the tutorial message it is to send on entry, with the take-off tutorial's step where the message takes one. The
-/// scene gives each volume a trigger component that sends the message to its tutorial.
+/// scene wires each volume to its tutorial with <see cref="RouteCatalog.ConnectTutorials"/>.
 /// </summary>
 public sealed record TutorialCue(SceneObject Volume, string Message, Tutorial.TutorialSteps? Step);
