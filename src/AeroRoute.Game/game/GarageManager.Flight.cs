@@ -256,7 +256,10 @@ public sealed partial class GarageManager
         if (MessageLabel != null) MessageLabel.Text = "";
     }
 
-    private void ReportRouteEnd(FlightRoutesManager.Result result, int stars, int coins) =>
+    private void ReportRouteEnd(FlightRoutesManager.Result result, int stars, int coins)
+    {
+        LastReward = coins;
         events?.OnFlowEvent(new FlowEvent(FlowEventKind.RouteEnded, (float)Time.FrameTime, result.IdxRoute, stars, coins,
             result.Crashed));
+    }
 }

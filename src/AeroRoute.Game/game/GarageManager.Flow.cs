@@ -82,8 +82,11 @@ public sealed partial class GarageManager
             buttonCalled = false;
         }
 
-        bool back = input.GetKeyDown(Key.Escape);
-        if (back && !frozenInput && PauseMenu.Alive() && PauseMenu.ActiveInHierarchy)
+        bool back = BackPressed(input);
+        var top = crtMenuSequence.Count > 0 ? crtMenuSequence[crtMenuSequence.Count - 1] : null;
+        // A menu opened over the pause menu (the options) closes first.
+        bool overPause = top.Alive() && top != InGame && top.ActiveInHierarchy;
+        if (back && !frozenInput && !overPause && PauseMenu.Alive() && PauseMenu.ActiveInHierarchy)
         {
             // Escape on the pause menu flies on, as the key that opened it.
             OnResume();
@@ -99,8 +102,8 @@ public sealed partial class GarageManager
         if (crtMenu.Alive() && crtMenu.ActiveInHierarchy && back && !frozenInput)
         {
             if (crtMenu == InGame) OnPauseMenu();
-            else if (crtMenu != MainMenu) OnMainMenu();
-            // The main menu quits on the back key only on phones; a desktop player quits from its Quit control.
+            // One menu back rather than a reload of the whole scene; the main menu quits only from its Quit control.
+            else if (crtMenu != MainMenu) OnMenuBack();
         }
 
         UpdateMessageFade();
