@@ -114,4 +114,10 @@ public sealed partial class GarageManager
 
     /// <summary>The number of routes of the scene's route manager.</summary>
     public int NumberOfRoutes => RouteCount;
+
+    /// <summary>A flight is on screen and in the player's hands (not paused, not being replaced).</summary>
+    public bool InFlight => InGame.Alive() && InGame.ActiveInHierarchy && !frozenInput;
+
+    /// <summary>The volume the player has chosen, also while the pause has silenced everything.</summary>
+    public float SoundVolume => muted ? volumeBeforeMute : Host.Audio.MasterVolume;
 }
