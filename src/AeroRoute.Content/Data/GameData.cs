@@ -9,10 +9,14 @@ public static class GameData
     /// <summary>The transport's flight model and body (aircraft 0).</summary>
     public static readonly DataFile<AircraftTuning> TransportTuning = new("aircraft-transport.json", ContentJson.Default.AircraftTuning);
 
+    /// <summary>Every route of the game in level order: texts, start, rings, landing zone, sky and tutorial cues.</summary>
+    public static readonly DataFile<RouteBook> Routes = new("routes.json", ContentJson.Default.RouteBook);
+
     /// <summary>Every file, so the start-up check and the tests miss none.</summary>
     public static IReadOnlyList<IDataFile> All { get; } = new IDataFile[]
     {
         TransportTuning,
+        Routes,
     };
 
     /// <summary>Every problem of every file (none when the content is sound).</summary>

@@ -4,7 +4,7 @@ namespace AeroRoute.Content.Tests.Data;
 
 public class DataFileTests
 {
-    private static string Original => File.ReadAllText(Path.Combine(DataFolder(), "aircraft-transport.json"));
+    private static string Original => File.ReadAllText(Path.Combine(DataFolder.Path, "aircraft-transport.json"));
 
     [Fact]
     public void EveryDataFileOfTheGameLoadsWithoutAProblem()
@@ -17,7 +17,7 @@ public class DataFileTests
     [Fact]
     public void EveryFileInTheDataFolderIsShippedAndRead()
     {
-        var onDisk = Directory.GetFiles(DataFolder(), "*.json").Select(Path.GetFileName).Order().ToArray();
+        var onDisk = Directory.GetFiles(DataFolder.Path, "*.json").Select(Path.GetFileName).Order().ToArray();
         var read = GameData.All.Select(f => f.Name).Order().ToArray();
         Assert.Equal(onDisk, read);
         var shipped = typeof(GameData).Assembly.GetManifestResourceNames();
@@ -78,15 +78,5 @@ public class DataFileTests
         Assert.Equal(2, result.Problems.Count);
         Assert.Contains(result.Problems, p => p.Contains("flightModel.maxAltitude"));
         Assert.Contains(result.Problems, p => p.Contains("body.mass"));
-    }
-
-    private static string DataFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            string data = Path.Combine(dir.FullName, "src", "AeroRoute.Content", "Data");
-            if (Directory.Exists(data)) return data;
-        }
-        throw new InvalidOperationException("src/AeroRoute.Content/Data is not above " + AppContext.BaseDirectory);
     }
 }
