@@ -15,8 +15,8 @@ public sealed class WorldLoadGate : Component
     /// <summary>Controls that start a flight: not interactable until the world is ready.</summary>
     public List<UiButton> Gated = new();
 
-    /// <summary>Shows "Loading the island 40 %" while loading, and nothing once ready.</summary>
-    public UiLabel? ProgressLabel;
+    /// <summary>Each shows "Loading the island 40 %" while loading, and nothing once ready.</summary>
+    public List<UiLabel> ProgressLabels = new();
 
     public string LoadingText = "Loading the island";
 
@@ -42,10 +42,10 @@ public sealed class WorldLoadGate : Component
         if (now && !ready)
         {
             ready = true;
-            if (ProgressLabel != null) ProgressLabel.Text = "";
+            for (int i = 0; i < ProgressLabels.Count; i++) ProgressLabels[i].Text = "";
             BecameReady?.Invoke();
         }
-        if (ready || ProgressLabel == null) return;
+        if (ready || ProgressLabels.Count == 0) return;
         int percent = (int)(Math.Clamp(Build?.Progress ?? 1f, 0f, 1f) * 100f);
         if (percent == shownPercent) return;
         shownPercent = percent;
@@ -55,6 +55,6 @@ public sealed class WorldLoadGate : Component
         if (percent.TryFormat(text.AsSpan(n), out int written)) n += written;
         text[n++] = ' ';
         text[n++] = '%';
-        ProgressLabel.SetText(text.AsSpan(0, n));
+        for (int i = 0; i < ProgressLabels.Count; i++) ProgressLabels[i].SetText(text.AsSpan(0, n));
     }
 }
