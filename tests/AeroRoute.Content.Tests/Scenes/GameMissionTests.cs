@@ -1,0 +1,127 @@
+using AeroRoute.Engine;
+using AeroRoute.Game.Aircraft;
+using AeroRoute.Game.Common;
+using AeroRoute.Game.Controls;
+using AeroRoute.Game.Flow;
+using AeroRoute.Game.Missions;
+
+namespace AeroRoute.Content.Tests.Scenes;
+
+/// <summary>Whole missions in the game scene: chosen, briefed, flown by the demo pilot, ended, paid, and kept over a restart.</summary>
+[Collection(nameof(StaticGameState))]
+public class GameMissionTests
+{
+    /// <summary>Longest a demo flight of the first routes may take, game seconds.</summary>
+    private const float MaxFlight = 900f;
+
+    private static void FlyDemo(GameSceneRig g, int route)
+    {
+        g.Click("Missions");
+        var row = g.Flow.levelButtons!.First(b => b.IdxLevel == route);
+        Assert.True(row.GetComponent<Engine.UI.UiButton>()!.IsInteractable(), $"route {route} is locked");
+        g.Click(row.Name);
+        Assert.Same(g.Flow.RouteBriefingMenu, g.Top);
+        g.Click("Demo flight");
+        g.WaitForTheAircraft();
+        g.Frames(1);
+        Assert.NotNull(g.Demo.Pilot);
+        Assert.True(g.Flow.InGame!.ActiveSelf);
+        Assert.True(g.RunUntil(() => g.Top == g.Flow.RouteSummaryMenu, MaxFlight), $"route {route}'s summary never came");
+        g.Frames(30); // the stars pop in
+    }
+
+    [Fact]
+    public void TheFirstMissionFlownByTheDemoPilotEndsWithThreeStarsTheCoinsAndTheNextRouteOpenAndARestartKeepsThem()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "aeroroute-restart-" + Guid.NewGuid().ToString("N"));
+        using (var g = new GameSceneRig(folder))
+        {
+            FlyDemo(g, 0);
+            var kinds = g.Events.Events.Select(e => e.Kind).ToList();
+            Assert.Contains(FlowEventKind.TutorialStep, kinds);
+            Assert.Equal(2, kinds.Count(k => k == FlowEventKind.RingCollected));
+            Assert.DoesNotContain(FlowEventKind.RingMissed, kinds);
+            Assert.Contains(FlowEventKind.Landed, kinds);
+            var end = g.Events.Events.Single(e => e.Kind == FlowEventKind.RouteEnded);
+            Assert.Equal((0, 3, 200), (end.Id, end.Stars, end.Coins));
+
+            Assert.True(g.Flow.ThumbsUp!.ActiveSelf);
+            Assert.All(new[] { g.Flow.Star1!, g.Flow.Star2!, g.Flow.Star3! }, s => Assert.Equal(LevelButton.StarFull, s.SpriteName));
+            var summary = g.Flow.RouteSummaryMenu!;
+            Assert.Equal("MISSION COMPLETE", summary.GetComponent<RouteSummaryPanel>()!.Title!.Text);
+            Assert.Equal("+200", summary.GetComponent<RouteSummaryPanel>()!.Reward!.Text);
+            Assert.Equal(g.Routes.Routes.Count > 1, g.Flow.ContinueButton!.Interactable);
+            Assert.Equal("200", g.Flow.Total_coins_show!.Text);
+
+            var disk = g.StoreOnDisk();
+            Assert.Equal(200, PersistentKeys.Coins(disk));
+            Assert.Equal(3, PersistentKeys.RouteStatus(disk, 0));
+            Assert.Equal(0, PersistentKeys.RouteStatus(disk, 1));
+            Assert.Equal(PersistentKeys.RouteLocked, PersistentKeys.RouteStatus(disk, 2));
+
+            // On to the next route's briefing.
+            g.Click("Continue");
+            Assert.Same(g.Flow.RouteBriefingMenu, g.Top);
+            Assert.Equal(1, g.Routes.IdxCrtRoute);
+            Assert.Empty(g.Errors);
+        }
+
+        using (var again = new GameSceneRig(folder))
+        {
+            Assert.Equal("200", again.Flow.Total_coins_show!.Text);
+            again.Click("Missions");
+            var buttons = again.Flow.levelButtons!;
+            Assert.Equal(3, buttons.First(b => b.IdxLevel == 0).Status);
+            Assert.Equal(0, buttons.First(b => b.IdxLevel == 1).Status);
+            Assert.Equal(PersistentKeys.RouteLocked, buttons.First(b => b.IdxLevel == 2).Status);
+            Assert.Equal(0, PersistentKeys.GetLastLevelPlayed(again.Prefs)); // chosen from the list: route 0
+        }
+        Directory.Delete(folder, true);
+    }
+
+    [Fact]
+    public void AnyFlightKeyTakesTheAircraftBackFromTheDemoPilot()
+    {
+        using var g = new GameSceneRig();
+        g.Click("Missions");
+        g.Click("Level0");
+        g.Click("Demo flight");
+        g.WaitForTheAircraft();
+        g.RunUntil(() => g.Aircraft!.GetComponent<AircraftController>()!.ForwardSpeed > 20f, 60f);
+        Assert.NotNull(g.Demo.Pilot);
+        Assert.True(g.Flow.InGame!.Find("Autopilot")!.ActiveSelf);
+        g.Keys.Held.Add(Key.A);
+        g.Frames(3);
+        g.Keys.Held.Clear();
+        Assert.Null(g.Demo.Pilot);
+        Assert.False(g.Flow.InGame.Find("Autopilot")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void AHostileStoreNeitherCrashesTheGameNorPaysOrOpensMoreThanItsRulesSay()
+    {
+        const string hostile = "{\"version\":1,\"values\":{" +
+            "\"Total-Coins\":{\"int\":-500},\"Route0\":{\"string\":\"all\"},\"Route1\":{\"int\":99}," +
+            "\"Route77\":{\"int\":3},\"LastLevelPlayed\":{\"int\":5000},\"SoundVolume\":{\"float\":40}}}";
+        using var g = new GameSceneRig(prefsJson: hostile);
+        Assert.Equal("-500", g.Flow.Total_coins_show!.Text);
+        Assert.Equal(1f, g.Host.Audio.MasterVolume);
+        g.Click("Missions");
+        var buttons = g.Flow.levelButtons!;
+        // Route 0's text reads as open with no stars; 99 stars read as three; a key past the last route opens nothing.
+        Assert.Equal(0, buttons.First(b => b.IdxLevel == 0).Status);
+        Assert.Equal(3, buttons.First(b => b.IdxLevel == 1).Status);
+        Assert.All(buttons.Where(b => b.IdxLevel >= 2), b => Assert.Equal(PersistentKeys.RouteLocked, b.Status));
+
+        // A flight on it pays exactly the reward onto what the store says.
+        g.Click("Level0");
+        g.Click("Demo flight");
+        g.WaitForTheAircraft();
+        Assert.True(g.RunUntil(() => g.Top == g.Flow.RouteSummaryMenu, MaxFlight));
+        var disk = g.StoreOnDisk();
+        Assert.Equal(-300, PersistentKeys.Coins(disk));
+        Assert.Equal(3, PersistentKeys.RouteStatus(disk, 0));
+        Assert.Equal(99, disk.GetInt(PersistentKeys.RouteKey(1)));
+        Assert.Empty(g.Errors);
+    }
+}
