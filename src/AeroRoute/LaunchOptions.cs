@@ -20,8 +20,11 @@ public sealed class LaunchOptions
     public string? TelemetryFile { get; set; }
     public string? EventsFile { get; set; }
     public bool Help { get; set; }
-    /// <summary>The automatic pilot flies the sandbox's demo course (for a look at it in a window).</summary>
+    /// <summary>The automatic pilot flies (the game's flights, or the sandbox's demo course).</summary>
     public bool Pilot { get; set; }
+    /// <summary>A route index or "free": the game starts straight in that flight.</summary>
+    public string? Route { get; set; }
+    public bool ListRoutes { get; set; }
 
     public const string Usage = """
         AeroRoute: a 3D arcade flight game.
@@ -42,8 +45,10 @@ public sealed class LaunchOptions
           --at SECONDS          ... at this game time (default 1)
           --telemetry FILE      write one CSV row of flight data per physics step
           --events FILE         write one CSV row per warning, crash and game-flow event
-          --pilot               the automatic pilot flies the sandbox round a demo course of rings and lands
-                                on 36L; any flight key takes over
+          --route N|free        start straight in route N's flight (or free flight), as if chosen and flown
+          --list-routes         print the routes, one a line: index, title, task, preset id (tab-separated)
+          --pilot               the automatic pilot flies every flight (in the sandbox, a demo course of
+                                rings that lands on 36L); any flight key takes over
           --help                show this text
         """;
 
@@ -65,6 +70,11 @@ public sealed class LaunchOptions
                 case "--help": case "-h": o.Help = true; break;
                 case "--headless": o.Headless = true; break;
                 case "--pilot": o.Pilot = true; break;
+                case "--list-routes": o.ListRoutes = true; break;
+                case "--route":
+                    o.Route = Next();
+                    if (string.IsNullOrWhiteSpace(o.Route)) { error = "--route needs a route number or 'free' (see --list-routes)."; return null; }
+                    break;
                 case "--dt":
                     if (!TryFloat(Next(), out float dt) || dt <= 0f || dt > 1f) { error = "--dt needs a time step in seconds (0 < dt <= 1)."; return null; }
                     o.FrameDt = dt; break;

@@ -32,22 +32,6 @@ public class GameSceneTests
     }
 
     [Fact]
-    public void TheFlyControlsWaitForTheIslandAndShowItsProgress()
-    {
-        using var g = new GameSceneRig();
-        // A second load of the scene, watched from its first frame.
-        g.Host.Scenes.LoadSceneNow(Content.Scenes.Game.GameScene.Name);
-        g.Frames(1);
-        var fly = GameSceneRig.ButtonOn(g.Flow.RouteBriefingMenu!, "Fly")!;
-        Assert.False(g.Gate.Ready);
-        Assert.False(fly.Interactable);
-        Assert.StartsWith("Loading the island", g.Gate.ProgressLabels[0].Text);
-        g.WaitForTheWorld();
-        Assert.True(fly.Interactable);
-        Assert.Equal("", g.Gate.ProgressLabels[0].Text);
-    }
-
-    [Fact]
     public void TheMenusGoByKeysForwardWithEnterAndBackWithEscape()
     {
         using var g = new GameSceneRig();

@@ -68,19 +68,29 @@ public static class GameScene
 
         // Sky, weather and sea for the routes' presets: the shared environment builder is called here once it lands.
 
-        var loader = new SceneObject("World Loader");
         var gate = flowObj.AddComponent<WorldLoadGate>();
         gate.Gated.AddRange(menus.FlightStarts);
         gate.ProgressLabels.AddRange(menus.LoadingLabels);
-        var build = IslandWorld.BuildOverFrames(loader, null, world =>
+        void Built(IslandWorld world)
         {
             world.ConnectCamera(follow);
             // The flights need their meshes and sounds: wait for them if the island was quicker.
             preload.Wait();
             PlaceWaitingAircraft(flow, template);
-        });
-        gate.Build = build;
-        _ = camera;
+        }
+        if (host.Renderer.HasWindow)
+        {
+            // The menus show from the first frame; the island comes in behind them.
+            gate.Build = IslandWorld.BuildOverFrames(new SceneObject("World Loader"), null, Built);
+        }
+        else
+        {
+            // Without a window nobody waits for a first frame, and a run's game time must not depend on how fast the
+            // machine builds the island: it is there from the start.
+            var world = IslandWorld.Build();
+            world.LoadAround(camera.Transform.Position);
+            Built(world);
+        }
         yield return 1f;
     }
 
