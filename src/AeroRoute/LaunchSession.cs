@@ -73,7 +73,7 @@ public sealed class LaunchSession
         if (options.Frames is int frames && host.Time.FrameCount >= frames) return true;
         if (options.Seconds is float seconds && host.Time.FrameTime >= seconds - 1e-6) return true;
         if (options.ScreenshotFile != null && host.Renderer.HasWindow && !screenshotRequested && loadingScreen == null
-            && host.Time.FrameTime >= options.ScreenshotAt)
+            && host.Time.UnscaledTime >= options.ScreenshotAt)
         {
             screenshotRequested = true;
             host.Renderer.ScreenshotFinished += OnScreenshot;

@@ -27,7 +27,7 @@ public class GameMissionTests
         Assert.NotNull(g.Demo.Pilot);
         Assert.True(g.Flow.InGame!.ActiveSelf);
         Assert.True(g.RunUntil(() => g.Top == g.Flow.RouteSummaryMenu, MaxFlight), $"route {route}'s summary never came");
-        g.Frames(30); // the stars pop in
+        g.Frames(45); // the stars pop in
     }
 
     [Fact]
@@ -46,7 +46,12 @@ public class GameMissionTests
             Assert.Equal((0, 3, 200), (end.Id, end.Stars, end.Coins));
 
             Assert.True(g.Flow.ThumbsUp!.ActiveSelf);
-            Assert.All(new[] { g.Flow.Star1!, g.Flow.Star2!, g.Flow.Star3! }, s => Assert.Equal(LevelButton.StarFull, s.SpriteName));
+            Assert.All(new[] { g.Flow.Star1!, g.Flow.Star2!, g.Flow.Star3! }, s =>
+            {
+                Assert.Equal(LevelButton.StarFull, s.SpriteName);
+                Assert.True(s.SceneObject.ActiveInHierarchy);
+                Assert.Equal(1f, s.Transform.LocalScale.X, 3);
+            });
             var summary = g.Flow.RouteSummaryMenu!;
             Assert.Equal("MISSION COMPLETE", summary.GetComponent<RouteSummaryPanel>()!.Title!.Text);
             Assert.Equal("+200", summary.GetComponent<RouteSummaryPanel>()!.Reward!.Text);

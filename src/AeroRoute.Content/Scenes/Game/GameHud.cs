@@ -3,6 +3,7 @@ using AeroRoute.Content.Scenes.Sandbox;
 using AeroRoute.Engine;
 using AeroRoute.Engine.UI;
 using AeroRoute.Game.Flow;
+using AeroRoute.Game.Presentation;
 
 namespace AeroRoute.Content.Scenes.Game;
 
@@ -13,7 +14,7 @@ namespace AeroRoute.Content.Scenes.Game;
 /// </summary>
 internal sealed class GameHud
 {
-    public const float ArrowSize = 64f;
+    public const float ArrowSize = 52f;
 
     public GameHud(GameHost host, SceneObject flowObj, GarageManager flow)
     {
@@ -26,12 +27,9 @@ internal sealed class GameHud
         flow.inGameIndicators = hud.Indicators;
         flow.MessageLabel = hud.Message;
         flow.Screen_res = hud.Canvas.ReferenceResolution;
-
-        var arrow = UiFactory.Image(Root, "Checkpoint arrow", UiSprites.Arrow, new Vector2(ArrowSize, ArrowSize), MenuTheme.Gold);
-        arrow.RaycastTarget = false;
-        arrow.UiRect!.Place(UiAlignment.Center, Vector2.Zero, new Vector2(ArrowSize, ArrowSize));
-        arrow.SceneObject.SetActive(false);
-        flow.ArrowCheckpoint = arrow.SceneObject;
+        var speed = Root.AddComponent<SpeedReadout>();
+        speed.Indicators = hud.Indicators;
+        speed.Label = hud.SpeedReadout;
 
         var rings = MenuTheme.Panel(Root, "Rings", UiAlignment.TopLeft, new Vector2(24f, -24f), new Vector2(190f, 52f), MenuTheme.InkSoft);
         rings.SpriteName = UiSprites.Pill;
@@ -68,6 +66,13 @@ internal sealed class GameHud
             new Vector2(440f, 20f), MenuTheme.Muted, align: UiAlignment.Center);
         status.SceneObject.SetActive(false);
         AutopilotLine = status.SceneObject;
+
+        // Last, so that it draws over everything else of the display.
+        var arrow = UiFactory.Image(Root, "Checkpoint arrow", UiSprites.Arrow, new Vector2(ArrowSize, ArrowSize), MenuTheme.Gold.WithAlpha(0.85f));
+        arrow.RaycastTarget = false;
+        arrow.UiRect!.Place(UiAlignment.Center, Vector2.Zero, new Vector2(ArrowSize, ArrowSize));
+        arrow.SceneObject.SetActive(false);
+        flow.ArrowCheckpoint = arrow.SceneObject;
 
         Root.SetActive(false);
     }

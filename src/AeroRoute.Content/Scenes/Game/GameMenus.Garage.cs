@@ -25,7 +25,7 @@ internal sealed partial class GameMenus
         panels.Clear();
 
         var headline = MenuTheme.Label(content, "Hangar headline", "HANGAR", 15f, UiAlignment.BottomRight, new Vector2(-28f, 222f),
-            new Vector2(380f, 24f), MenuTheme.Accent, bold: true);
+            new Vector2(380f, 24f), MenuTheme.Accent, bold: true, align: UiAlignment.MiddleLeft);
         panels.Add(headline.SceneObject);
 
         var card = MenuTheme.Panel(content, "Hangar", UiAlignment.BottomRight, new Vector2(-28f, 28f), new Vector2(380f, 188f)).SceneObject;

@@ -101,7 +101,7 @@ internal sealed partial class GameMenus
     {
         var menu = Layer("RouteBriefingMenu", out var content, out var scope, veil: 0.45f);
         flow.RouteBriefingMenu = menu;
-        var window = Window(content, "", new Vector2(780f, 560f));
+        var window = Window(content, "", new Vector2(780f, 520f));
         var number = MenuTheme.Label(window, "Number", "MISSION 1", 16f, UiAlignment.TopLeft, new Vector2(34f, -26f), new Vector2(300f, 26f),
             MenuTheme.Accent, bold: true);
         var title = MenuTheme.Label(window, "Title", "", 34f, UiAlignment.TopLeft, new Vector2(34f, -52f), new Vector2(520f, 48f), bold: true);
@@ -111,7 +111,7 @@ internal sealed partial class GameMenus
         MenuTheme.Label(window, "Best caption", "BEST", 13f, UiAlignment.TopRight, new Vector2(-34f, -86f), new Vector2(136f, 20f), MenuTheme.Muted,
             bold: true, align: UiAlignment.Center);
         MenuTheme.Rule(window, UiAlignment.TopCenter, new Vector2(0f, -116f), 712f);
-        var info = MenuTheme.Label(window, "Briefing", "", 19f, UiAlignment.TopLeft, new Vector2(34f, -136f), new Vector2(712f, 290f),
+        var info = MenuTheme.Label(window, "Briefing", "", 19f, UiAlignment.TopLeft, new Vector2(34f, -136f), new Vector2(712f, 250f),
             align: UiAlignment.TopLeft);
         info.LineSpacing = 1.3f;
         flow.RouteInfoLabel = info;

@@ -16,7 +16,7 @@ internal sealed partial class GameMenus
     {
         var menu = Layer("RouteSummaryMenu", out var content, out var scope, veil: 0.4f);
         flow.RouteSummaryMenu = menu;
-        var window = Window(content, "", new Vector2(700f, 560f));
+        var window = Window(content, "", new Vector2(700f, 500f));
 
         var badge = UiFactory.Image(window, "ThumbsUp", UiSprites.Circle, new Vector2(76f, 76f), MenuTheme.Good);
         badge.UiRect!.Place(UiAlignment.TopCenter, new Vector2(0f, 38f), new Vector2(76f, 76f));
@@ -30,12 +30,12 @@ internal sealed partial class GameMenus
         flow.Star1 = stars[0];
         flow.Star2 = stars[1];
         flow.Star3 = stars[2];
-        var text = MenuTheme.Label(window, "Summary", "", 19f, UiAlignment.TopCenter, new Vector2(0f, -214f), new Vector2(620f, 130f),
+        var text = MenuTheme.Label(window, "Summary", "", 19f, UiAlignment.TopCenter, new Vector2(0f, -214f), new Vector2(620f, 100f),
             align: UiAlignment.TopCenter);
         text.LineSpacing = 1.25f;
         flow.RouteSummaryLabel = text;
 
-        var reward = MenuTheme.Panel(window, "Reward", UiAlignment.BottomCenter, new Vector2(0f, 104f), new Vector2(200f, 56f), MenuTheme.InkSoft);
+        var reward = MenuTheme.Panel(window, "Reward", UiAlignment.BottomCenter, new Vector2(0f, 100f), new Vector2(200f, 56f), MenuTheme.Card);
         reward.SpriteName = UiSprites.Pill;
         reward.DropShadow = false;
         var coin = UiFactory.Image(reward.SceneObject, "Coin", UiSprites.Coin, new Vector2(40f, 40f), Color.White);

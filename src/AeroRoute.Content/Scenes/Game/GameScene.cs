@@ -23,7 +23,7 @@ public static class GameScene
     public const int BuildIndex = 1;
 
     /// <summary>Where the camera circles behind the menus: the aircraft waiting at the threshold of 36L.</summary>
-    public static readonly Vector3 OrbitOffset = new(-38f, 11f, 52f);
+    public static readonly Vector3 OrbitOffset = new(-52f, 16f, 66f);
 
     public static IEnumerator<float> Build(Scene scene)
     {

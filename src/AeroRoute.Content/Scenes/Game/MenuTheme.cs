@@ -11,7 +11,7 @@ namespace AeroRoute.Content.Scenes.Game;
 /// </summary>
 internal static class MenuTheme
 {
-    public static readonly Color Ink = new(0.05f, 0.07f, 0.12f, 0.9f);
+    public static readonly Color Ink = new(0.05f, 0.07f, 0.12f, 0.95f);
     public static readonly Color InkSoft = new(0.05f, 0.07f, 0.12f, 0.72f);
     public static readonly Color Card = new(0.13f, 0.17f, 0.25f, 0.95f);
     public static readonly Color CardLocked = new(0.10f, 0.12f, 0.17f, 0.9f);
