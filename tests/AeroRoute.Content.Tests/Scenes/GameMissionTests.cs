@@ -129,4 +129,28 @@ public class GameMissionTests
         Assert.Equal(99, disk.GetInt(PersistentKeys.RouteKey(1)));
         Assert.Empty(g.Errors);
     }
+
+    [Fact]
+    public void SteadyFlightInTheGameSceneWithTheArrowAndAMessageRunningAllocatesNothing()
+    {
+        using var g = new GameSceneRig();
+        g.Prefs.SetInt(PersistentKeys.RouteKey(2), 0);
+        g.Flow.OnMissionList();
+        g.Flow.ChooseRoute(2);
+        g.Click("Demo flight");
+        g.WaitForTheAircraft();
+        Assert.True(g.RunUntil(() => g.Demo.Pilot?.Phase == PilotPhase.Course && g.Aircraft!.GetComponent<AircraftController>()!.Altitude > 150f, 120f));
+        g.Flow.TimeDisplayMessage = 1000f;
+        g.Flow.ShowMessage("RING 1 OF 2");
+        g.Frames(10);
+        // The island's scenery coming in as the aircraft crosses into new cells is the world's own business (it makes
+        // objects); what runs every frame of a flight is measured without it.
+        foreach (var streamer in g.Host.FindObjectsOfType<CellStreamer>()) streamer.Enabled = false;
+        g.Frames(2);
+        long bytes = Engine.Tests.AllocationMeter.BytesDuring(() => g.Frames(90));
+        Assert.True(g.Flow.ArrowCheckpoint!.ActiveSelf);
+        Assert.True(g.Flow.messageTimer > 0f);
+        Assert.Equal(0, g.Routes.CrtCheckpoint);
+        Assert.Equal(0, bytes);
+    }
 }
