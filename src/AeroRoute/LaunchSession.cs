@@ -55,6 +55,8 @@ public sealed class LaunchSession
                 op.Completed += _ =>
                 {
                     loadingScreen = null;
+                    var up = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+                    host.Log.Info($"Scene '{scene}' is up {up.TotalSeconds:0.00} s after the start.");
                     Script?.StartAt(host.Input.Clock);
                 };
             }
@@ -71,7 +73,7 @@ public sealed class LaunchSession
     public bool ShouldStop()
     {
         if (options.Frames is int frames && host.Time.FrameCount >= frames) return true;
-        if (options.Seconds is float seconds && host.Time.FrameTime >= seconds - 1e-6) return true;
+        if (options.Seconds is float seconds && host.Time.UnscaledTime >= seconds - 1e-4) return true;
         if (options.ScreenshotFile != null && host.Renderer.HasWindow && !screenshotRequested && loadingScreen == null
             && host.Time.UnscaledTime >= options.ScreenshotAt)
         {

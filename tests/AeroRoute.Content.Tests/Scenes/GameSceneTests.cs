@@ -28,6 +28,8 @@ public class GameSceneTests
         Assert.Same(waiting.SceneObject, g.Flow.camFollow.Target!.SceneObject.Parent ?? g.Flow.camFollow.Target.SceneObject);
         Assert.True(g.Prefs.HasKey("Plane0") && g.Prefs.HasKey("Skin0"));
         Assert.Contains("MainMenu", g.Events.Menus);
+        // Behind the menus the island is a backdrop, drawn every few frames.
+        Assert.Equal(3, g.Host.Renderer.World.WorldRedrawInterval);
         Assert.Empty(g.Errors);
     }
 
@@ -84,9 +86,12 @@ public class GameSceneTests
         g.Flow.Tutorial_ended();
         g.Frames(3);
 
+        Assert.Equal(1, g.Host.Renderer.World.WorldRedrawInterval);
         g.Tap(Key.Escape);
         Assert.True(g.Flow.PauseMenu!.ActiveSelf);
         Assert.Equal(0f, g.Host.Time.TimeScale);
+        g.Frames(1);
+        Assert.Equal(30, g.Host.Renderer.World.WorldRedrawInterval);
         Assert.Equal("Resume", g.FocusedName);
         g.Tap(Key.Escape);
         Assert.False(g.Flow.PauseMenu.ActiveSelf);

@@ -59,6 +59,7 @@ public static class GameScene
         demo.CourseFactory = () => new RouteCourse(manager);
         demo.StatusHolder = hud.AutopilotLine;
         flowObj.AddComponent<PauseOnFocusLoss>().Flow = flow;
+        flowObj.AddComponent<MenuWorldBackdrop>().Flow = flow;
 
         var menus = new GameMenus(host, flowObj, flow);
         var titles = new List<(string, string)>(routes.Count);
@@ -107,6 +108,8 @@ public static class GameScene
         follow = cameraObject.AddComponent<SmoothFollow>();
         follow.Distance = TransportAircraft.ChaseDistance;
         follow.Height = TransportAircraft.ChaseHeight;
+        // A slow turn round the airport behind the menus.
+        follow.AutoRotateAngularSpeed = 6f;
         // What the camera circles until the waiting aircraft stands there.
         var pivot = new SceneObject("Menu orbit");
         pivot.Transform.Position = IslandWorld.RunwayStart.Position + new Vector3(0f, 4f, 0f);
