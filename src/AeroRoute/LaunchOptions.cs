@@ -34,7 +34,7 @@ public sealed class LaunchOptions
           --headless            run without a window, sound or real clock (frames as fast as possible)
           --dt SECONDS          simulated frame time of a headless or scripted run (default 0.016667)
           --frames N            stop after N frames
-          --seconds S           stop after S seconds of game time
+          --seconds S           stop after S seconds (a pause included)
           --scene NAME|INDEX    start in this scene instead of the first one
           --input FILE          play a scripted input file (lines: TIME KEY down|up, TIME axis NAME VALUE);
                                 with a window the game then runs on the fixed frame clock of --dt

@@ -12,7 +12,7 @@ public sealed class MenuWorldBackdrop : Component
     public GarageManager? Flow;
 
     /// <summary>Frames per drawing of the world behind a menu, and behind the pause menu (the world stands still).</summary>
-    public int MenuInterval = 3;
+    public int MenuInterval = 4;
     public int PausedInterval = 30;
 
     protected override void FrameStep()

@@ -29,7 +29,7 @@ public class GameSceneTests
         Assert.True(g.Prefs.HasKey("Plane0") && g.Prefs.HasKey("Skin0"));
         Assert.Contains("MainMenu", g.Events.Menus);
         // Behind the menus the island is a backdrop, drawn every few frames.
-        Assert.Equal(3, g.Host.Renderer.World.WorldRedrawInterval);
+        Assert.Equal(4, g.Host.Renderer.World.WorldRedrawInterval);
         Assert.Empty(g.Errors);
     }
 

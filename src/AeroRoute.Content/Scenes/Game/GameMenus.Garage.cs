@@ -24,15 +24,15 @@ internal sealed partial class GameMenus
         var panels = flow.Canvas_Panels;
         panels.Clear();
 
-        var headline = MenuTheme.Label(content, "Hangar headline", "HANGAR", 15f, UiAlignment.BottomRight, new Vector2(-28f, 222f),
+        var headline = MenuTheme.Label(content, "Hangar headline", "HANGAR", 14f, UiAlignment.BottomRight, new Vector2(-28f, 222f),
             new Vector2(380f, 24f), MenuTheme.Accent, bold: true, align: UiAlignment.MiddleLeft);
         panels.Add(headline.SceneObject);
 
         var card = MenuTheme.Panel(content, "Hangar", UiAlignment.BottomRight, new Vector2(-28f, 28f), new Vector2(380f, 188f)).SceneObject;
-        MenuTheme.Label(card, "Caption", "YOUR AIRCRAFT", 13f, UiAlignment.TopLeft, new Vector2(22f, -16f), new Vector2(300f, 22f), MenuTheme.Muted,
+        MenuTheme.Label(card, "Caption", "YOUR AIRCRAFT", 14f, UiAlignment.TopLeft, new Vector2(22f, -16f), new Vector2(300f, 22f), MenuTheme.Muted,
             bold: true);
-        MenuTheme.Label(card, "Aircraft", AircraftName, 26f, UiAlignment.TopLeft, new Vector2(22f, -38f), new Vector2(340f, 36f), bold: true);
-        MenuTheme.Label(card, "Line", AircraftLine, 15f, UiAlignment.TopLeft, new Vector2(22f, -76f), new Vector2(340f, 24f), MenuTheme.Muted);
+        MenuTheme.Label(card, "Aircraft", AircraftName, 28f, UiAlignment.TopLeft, new Vector2(22f, -38f), new Vector2(340f, 36f), bold: true);
+        MenuTheme.Label(card, "Line", AircraftLine, 14f, UiAlignment.TopLeft, new Vector2(22f, -76f), new Vector2(340f, 24f), MenuTheme.Muted);
         MenuTheme.Rule(card, UiAlignment.TopCenter, new Vector2(0f, -108f), 336f);
         var swatch = UiFactory.Image(card, "Skin swatch", UiSprites.Circle, new Vector2(26f, 26f), new Color(0.94f, 0.95f, 0.97f));
         swatch.UiRect!.Place(UiAlignment.TopLeft, new Vector2(22f, -124f), new Vector2(26f, 26f));
@@ -81,7 +81,7 @@ internal sealed partial class GameMenus
         flow.Buy_button_Skin.SetActive(false);
         flow.MissionSelectionButton = Button(shop, "To the missions", "MISSIONS", UiSprites.Play, MenuTheme.Kind.Secondary,
             UiAlignment.BottomLeft, new Vector2(24f, 24f), new Vector2(220f, 54f), nameof(GarageManager.OnMissionList)).SceneObject;
-        var broke = MenuTheme.Label(shop, "Not enough coins", "NOT ENOUGH COINS", 18f, UiAlignment.BottomCenter, new Vector2(0f, 96f),
+        var broke = MenuTheme.Label(shop, "Not enough coins", "NOT ENOUGH COINS", 19f, UiAlignment.BottomCenter, new Vector2(0f, 96f),
             new Vector2(400f, 28f), MenuTheme.Danger, bold: true, align: UiAlignment.Center);
         broke.SceneObject.SetActive(false);
         flow.NotEnoughCash = broke.SceneObject;
@@ -96,7 +96,7 @@ internal sealed partial class GameMenus
         area.Stretch(0f, 90f, 0f, 90f);
         var box = MenuTheme.Panel(area.SceneObject, "Item 0", UiAlignment.TopLeft, new Vector2(30f, -10f), new Vector2(220f, 160f), MenuTheme.Card);
         box.DropShadow = false;
-        MenuTheme.Label(box.SceneObject, "Name", item, 17f, UiAlignment.BottomCenter, new Vector2(0f, 14f), new Vector2(200f, 26f), bold: true,
+        MenuTheme.Label(box.SceneObject, "Name", item, 16f, UiAlignment.BottomCenter, new Vector2(0f, 14f), new Vector2(200f, 26f), bold: true,
             align: UiAlignment.Center);
         var tick = UiFactory.Image(box.SceneObject, "Owned", UiSprites.Check, new Vector2(44f, 44f), MenuTheme.Good);
         tick.UiRect!.Place(UiAlignment.Center, new Vector2(0f, 16f), new Vector2(44f, 44f));

@@ -35,7 +35,7 @@ internal sealed partial class GameMenus
         var title = MenuTheme.Label(column, "Title", GameTitle, 58f, UiAlignment.TopCenter, new Vector2(0f, -70f), new Vector2(420f, 80f),
             bold: true, align: UiAlignment.Center);
         title.Effect = UiTextEffect.Shadow;
-        MenuTheme.Label(column, "Subtitle", GameSubtitle, 17f, UiAlignment.TopCenter, new Vector2(0f, -146f), new Vector2(420f, 28f),
+        MenuTheme.Label(column, "Subtitle", GameSubtitle, 16f, UiAlignment.TopCenter, new Vector2(0f, -146f), new Vector2(420f, 28f),
             MenuTheme.Accent, bold: true, align: UiAlignment.Center);
         MenuTheme.Rule(column, UiAlignment.TopCenter, new Vector2(0f, -186f), 320f);
 

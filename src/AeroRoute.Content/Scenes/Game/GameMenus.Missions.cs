@@ -36,7 +36,7 @@ internal sealed partial class GameMenus
 
         Button(window, "Back", "BACK", UiSprites.ChevronLeft, MenuTheme.Kind.Secondary, UiAlignment.BottomLeft, new Vector2(28f, 22f),
             new Vector2(170f, 52f), nameof(GarageManager.OnMenuBack));
-        var range = MenuTheme.Label(window, "Range", "", 15f, UiAlignment.BottomCenter, new Vector2(0f, 34f), new Vector2(300f, 28f),
+        var range = MenuTheme.Label(window, "Range", "", 14f, UiAlignment.BottomCenter, new Vector2(0f, 34f), new Vector2(300f, 28f),
             MenuTheme.Muted, bold: true, align: UiAlignment.Center);
         var up = MenuTheme.IconButton(window, "Up", UiSprites.ChevronUp, UiAlignment.BottomRight, new Vector2(-92f, 22f), 52f, flowObj,
             nameof(LevelSelect.GoUp));
@@ -71,10 +71,10 @@ internal sealed partial class GameMenus
         level.Lock_.RaycastTarget = false;
         level.Lock_.UiRect!.Place(UiAlignment.MiddleLeft, new Vector2(23f, 0f), new Vector2(34f, 34f));
 
-        var title = MenuTheme.Label(obj, "Title", "", 21f, UiAlignment.MiddleLeft, new Vector2(84f, 13f), new Vector2(450f, 30f), bold: true);
+        var title = MenuTheme.Label(obj, "Title", "", 19f, UiAlignment.MiddleLeft, new Vector2(84f, 13f), new Vector2(450f, 30f), bold: true);
         title.Wrap = false;
         title.Overflow = UiTextOverflow.Shrink;
-        var about = MenuTheme.Label(obj, "About", "", 15f, UiAlignment.MiddleLeft, new Vector2(84f, -14f), new Vector2(470f, 24f), MenuTheme.Muted);
+        var about = MenuTheme.Label(obj, "About", "", 14f, UiAlignment.MiddleLeft, new Vector2(84f, -14f), new Vector2(470f, 24f), MenuTheme.Muted);
         about.Wrap = false;
         about.Overflow = UiTextOverflow.Shrink;
 
@@ -108,7 +108,7 @@ internal sealed partial class GameMenus
         title.Wrap = false;
         title.Overflow = UiTextOverflow.Shrink;
         var best = MenuTheme.Stars(window, "Best", UiAlignment.TopRight, new Vector2(-34f, -40f), 40f, 8f);
-        MenuTheme.Label(window, "Best caption", "BEST", 13f, UiAlignment.TopRight, new Vector2(-34f, -86f), new Vector2(136f, 20f), MenuTheme.Muted,
+        MenuTheme.Label(window, "Best caption", "BEST", 14f, UiAlignment.TopRight, new Vector2(-34f, -86f), new Vector2(136f, 20f), MenuTheme.Muted,
             bold: true, align: UiAlignment.Center);
         MenuTheme.Rule(window, UiAlignment.TopCenter, new Vector2(0f, -116f), 712f);
         var info = MenuTheme.Label(window, "Briefing", "", 19f, UiAlignment.TopLeft, new Vector2(34f, -136f), new Vector2(712f, 250f),

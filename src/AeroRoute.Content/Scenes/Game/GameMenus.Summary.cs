@@ -24,7 +24,7 @@ internal sealed partial class GameMenus
         tick.UiRect!.Place(UiAlignment.Center, Vector2.Zero, new Vector2(48f, 48f));
         flow.ThumbsUp = badge.SceneObject;
 
-        var title = MenuTheme.Label(window, "Title", "MISSION COMPLETE", 36f, UiAlignment.TopCenter, new Vector2(0f, -48f),
+        var title = MenuTheme.Label(window, "Title", "MISSION COMPLETE", 34f, UiAlignment.TopCenter, new Vector2(0f, -48f),
             new Vector2(640f, 50f), MenuTheme.Gold, bold: true, align: UiAlignment.Center);
         var stars = MenuTheme.Stars(window, "Stars", UiAlignment.TopCenter, new Vector2(0f, -112f), 84f, 22f);
         flow.Star1 = stars[0];
@@ -85,12 +85,12 @@ internal sealed partial class GameMenus
 
         var keys = MenuTheme.Panel(content, "Controls", UiAlignment.Center, new Vector2(230f, 0f), new Vector2(440f, 520f), MenuTheme.InkSoft)
             .SceneObject;
-        MenuTheme.Title(keys, "CONTROLS", -26f, 24f);
+        MenuTheme.Title(keys, "CONTROLS", -26f, 22f);
         var bindings = KeyBindings.For(host);
-        var column = MenuTheme.Label(keys, "Keys", bindings.KeyColumn(), 15f, UiAlignment.TopLeft, new Vector2(26f, -90f), new Vector2(230f, 400f),
+        var column = MenuTheme.Label(keys, "Keys", bindings.KeyColumn(), 14f, UiAlignment.TopLeft, new Vector2(26f, -90f), new Vector2(230f, 400f),
             MenuTheme.Gold, align: UiAlignment.TopLeft);
         column.LineSpacing = 1.45f;
-        var actions = MenuTheme.Label(keys, "Actions", bindings.ActionColumn(), 15f, UiAlignment.TopLeft, new Vector2(236f, -90f),
+        var actions = MenuTheme.Label(keys, "Actions", bindings.ActionColumn(), 14f, UiAlignment.TopLeft, new Vector2(236f, -90f),
             new Vector2(190f, 400f), align: UiAlignment.TopLeft);
         actions.LineSpacing = 1.45f;
     }

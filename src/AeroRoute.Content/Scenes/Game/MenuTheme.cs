@@ -102,7 +102,7 @@ internal static class MenuTheme
             _ => Secondary,
         };
         var label = button.SceneObject.Find("Label")!.GetComponent<UiLabel>()!;
-        label.FontSize = MathF.Min(22f, size.Y * 0.38f);
+        label.FontSize = size.Y >= 56f ? 22f : size.Y >= 44f ? 19f : 16f;
         if (icon != null)
         {
             float s = MathF.Min(30f, size.Y * 0.5f);

@@ -74,7 +74,7 @@ internal static class TutorialPanels
         var panel = MenuTheme.Panel(hud, name, UiAlignment.Center, new Vector2(0f, 150f), new Vector2(640f, 210f)).SceneObject;
         panel.AddComponent<UiFocusScope>();
         MenuTheme.Label(panel, "Title", title, 16f, UiAlignment.TopLeft, new Vector2(28f, -18f), new Vector2(400f, 24f), MenuTheme.Accent, bold: true);
-        text = MenuTheme.Label(panel, "Text", "", 21f, UiAlignment.TopLeft, new Vector2(28f, -48f), new Vector2(584f, 100f), align: UiAlignment.TopLeft);
+        text = MenuTheme.Label(panel, "Text", "", 19f, UiAlignment.TopLeft, new Vector2(28f, -48f), new Vector2(584f, 100f), align: UiAlignment.TopLeft);
         text.LineSpacing = 1.25f;
         var ok = MenuTheme.Button(panel, "Got it", "GOT IT", UiSprites.Check, MenuTheme.Kind.Primary, UiAlignment.BottomRight,
             new Vector2(-22f, 18f), new Vector2(170f, 50f), flowObj, nameof(GarageManager.Tutorial_ended));
