@@ -1,6 +1,6 @@
 using System.Numerics;
 using AeroRoute.Content.World;
-using AeroRoute.Content.World.Airfields;
+using AeroRoute.Content.World.Airport;
 
 namespace AeroRoute.Content.Data;
 

@@ -3,7 +3,7 @@ using AeroRoute.Content.Aircraft.Transport;
 using AeroRoute.Content.Data;
 using AeroRoute.Content.Meshes;
 using AeroRoute.Content.Sounds;
-using AeroRoute.Content.World.Airfields;
+using AeroRoute.Content.World.Airport;
 using AeroRoute.Engine;
 using AeroRoute.Game.Flow;
 using AeroRoute.Game.Missions;

@@ -1,4 +1,4 @@
-using AeroRoute.Content.World.Airfields;
+using AeroRoute.Content.World.Airport;
 using AeroRoute.Engine;
 using AeroRoute.Game.Missions;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using AeroRoute.Content.Aircraft.Transport;
 using AeroRoute.Content.Data;
 using AeroRoute.Content.Routes;
-using AeroRoute.Content.World.Airfields;
+using AeroRoute.Content.World.Airport;
 using AeroRoute.Engine;
 using AeroRoute.Engine.Tests;
 using AeroRoute.Game.Missions;

@@ -27,6 +27,8 @@ public sealed class RouteFlightRig : IDisposable
     public const float MaxFlightSeconds = 1500f;
     /// <summary>How long a paused lesson waits for its button, as a reading player would.</summary>
     public const float ReadingSeconds = 0.5f;
+    /// <summary>How often the report notes where the aircraft is, for a flight that goes wrong.</summary>
+    public const float TrackEverySeconds = 10f;
 
     private readonly ObjectTemplate aircraftTemplate;
     private SceneObject? aircraft;
@@ -146,6 +148,8 @@ public sealed class RouteFlightRig : IDisposable
                     paused = 0f;
                 }
             }
+            if (f % (int)(TrackEverySeconds / Dt) == 0)
+                report.Track.Add($"{host.Time.FrameTime - startTime,6:0} s {pilot.Phase,-9} ring {Manager.CrtCheckpoint,2} at {Round(controller.Transform.Position)}, {controller.ForwardSpeed:0} m/s, {controller.GroundDist:0} m over the ground");
             if (Manager.CrtCheckpoint == FlightRoutesManager.FlagLanded && report.EndPosition == null)
             {
                 report.EndPosition = controller.Transform.Position;
@@ -169,6 +173,8 @@ public sealed class RouteFlightRig : IDisposable
         return report;
     }
 
+    private static Vector3 Round(Vector3 p) => new(MathF.Round(p.X), MathF.Round(p.Y), MathF.Round(p.Z));
+
     public void Dispose() => Test.Dispose();
 }
 
@@ -190,6 +196,8 @@ public sealed class RouteFlightReport
     public int ButtonPresses { get; set; }
     public List<string> LessonsShown { get; } = new();
     public List<string> Rings { get; } = new();
+    /// <summary>Where the aircraft was every few seconds.</summary>
+    public List<string> Track { get; } = new();
     public List<Tutorial.TutorialSteps> ShownSteps { get; } = new();
 
     public override string ToString() =>

@@ -34,6 +34,8 @@ public abstract class RouteFlightTests : IClassFixture<RouteFlightRig>
     {
         var report = rig.Fly(index);
         output.WriteLine(report.ToString());
+        if (report.Result is not { } flown || flown.Crashed != null || flown.CollectedCheckpoints < flown.TotalCheckpoints)
+            foreach (string line in report.Track) output.WriteLine(line);
         output.WriteLine($"(island built in {rig.BuildSeconds:0.0} s)");
         Assert.True(report.Crash == null, $"{report}: crashed");
         var result = Assert.IsType<FlightRoutesManager.Result>(report.Result);
@@ -76,7 +78,40 @@ public sealed class RouteFlightTestsA : RouteFlightTests
 {
     public RouteFlightTestsA(RouteFlightRig rig, ITestOutputHelper output) : base(rig, output) { }
 
-    public static TheoryData<int> Routes => Group(0, 3);
+    public static TheoryData<int> Routes => Group(0, 4);
+
+    [Theory]
+    [MemberData(nameof(Routes))]
+    public void TheRouteIsFlownToAStopInsideItsZoneWithThreeStars(int index) => FlyAndCheck(index);
+}
+
+public sealed class RouteFlightTestsB : RouteFlightTests
+{
+    public RouteFlightTestsB(RouteFlightRig rig, ITestOutputHelper output) : base(rig, output) { }
+
+    public static TheoryData<int> Routes => Group(1, 4);
+
+    [Theory]
+    [MemberData(nameof(Routes))]
+    public void TheRouteIsFlownToAStopInsideItsZoneWithThreeStars(int index) => FlyAndCheck(index);
+}
+
+public sealed class RouteFlightTestsC : RouteFlightTests
+{
+    public RouteFlightTestsC(RouteFlightRig rig, ITestOutputHelper output) : base(rig, output) { }
+
+    public static TheoryData<int> Routes => Group(2, 4);
+
+    [Theory]
+    [MemberData(nameof(Routes))]
+    public void TheRouteIsFlownToAStopInsideItsZoneWithThreeStars(int index) => FlyAndCheck(index);
+}
+
+public sealed class RouteFlightTestsD : RouteFlightTests
+{
+    public RouteFlightTestsD(RouteFlightRig rig, ITestOutputHelper output) : base(rig, output) { }
+
+    public static TheoryData<int> Routes => Group(3, 4);
 
     [Theory]
     [MemberData(nameof(Routes))]

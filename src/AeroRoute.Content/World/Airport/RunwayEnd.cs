@@ -1,7 +1,7 @@
 using System.Numerics;
 using AeroRoute.Engine;
 
-namespace AeroRoute.Content.World.Airfields;
+namespace AeroRoute.Content.World.Airport;
 
 /// <summary>
 /// One end of a runway as a pilot uses it: the threshold to start from or to land at, the direction down the runway
@@ -10,6 +10,15 @@ namespace AeroRoute.Content.World.Airfields;
 /// </summary>
 public sealed record RunwayEnd(string Id, string FieldName, Strip Strip, bool AtStart, float SurfaceHeight, bool Landings, bool TakeOffs)
 {
+    /// <summary>
+    /// The ground under the approach to this end is held below a gentle slope up from the threshold (the approach
+    /// funnel of <see cref="IslandMap"/>). Only ends whose approach the hills would otherwise block need one.
+    /// </summary>
+    public bool Funnel { get; init; }
+
+    /// <summary>Approach lights on poles run out from this end along the extended centre line.</summary>
+    public bool ApproachLights { get; init; }
+
     /// <summary>The middle of the threshold on the ground plane.</summary>
     public Vector2 Threshold => Strip.At((AtStart ? -0.5f : 0.5f) * Strip.Length, 0f);
 

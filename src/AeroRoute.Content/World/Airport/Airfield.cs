@@ -1,6 +1,4 @@
-using AeroRoute.Content.World.Airport;
-
-namespace AeroRoute.Content.World.Airfields;
+namespace AeroRoute.Content.World.Airport;
 
 /// <summary>
 /// A place to land: a patch of flat ground at its elevation (its edges on grid lines of every terrain level, blended
