@@ -113,7 +113,15 @@ public class GameMissionTests
         Assert.Equal(1f, g.Host.Audio.MasterVolume);
         g.Click("Missions");
         var buttons = g.Flow.levelButtons!;
-        // Route 0's text reads as open with no stars; 99 stars read as three; a key past the last route opens nothing.
+        var list = g.Flow.GetComponent<LevelSelect>()!;
+        // The last level played beyond the last page opens the last page, where a key past the last route opens nothing.
+        Assert.Equal(g.Routes.Routes.Count - list.ButtonsOnDisplay, list.TopButtonNumber);
+        Assert.All(buttons, b => Assert.Equal(PersistentKeys.RouteLocked, b.Status));
+        g.Tap(Key.PageUp);
+        g.Tap(Key.PageUp);
+        g.Tap(Key.PageUp);
+        Assert.Equal(0, list.TopButtonNumber);
+        // Route 0's text reads as open with no stars; 99 stars read as three.
         Assert.Equal(0, buttons.First(b => b.IdxLevel == 0).Status);
         Assert.Equal(3, buttons.First(b => b.IdxLevel == 1).Status);
         Assert.All(buttons.Where(b => b.IdxLevel >= 2), b => Assert.Equal(PersistentKeys.RouteLocked, b.Status));

@@ -78,8 +78,9 @@ internal sealed partial class GameMenus
         about.Wrap = false;
         about.Overflow = UiTextOverflow.Shrink;
 
-        // The holder's background is switched off for open missions; the stars on it show what was earned.
-        var holder = UiFactory.Image(obj, "Star holder", UiSprites.Pill, new Vector2(140f, 44f), MenuTheme.Ink);
+        // The level button switches the holder's background off once a mission opens; it is clear from the start, so
+        // a row looks the same whatever it showed before.
+        var holder = UiFactory.Image(obj, "Star holder", UiSprites.Pill, new Vector2(140f, 44f), MenuTheme.Ink.WithAlpha(0f));
         holder.Type = UiImageType.Sliced;
         holder.PreserveAspect = false;
         holder.RaycastTarget = false;
