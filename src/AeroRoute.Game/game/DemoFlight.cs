@@ -70,7 +70,7 @@ public sealed class DemoFlight : Component
 
     private void AnswerTutorialPanels(GarageManager flow, bool flying)
     {
-        bool waiting = flying && Time.TimeScale == 0f && !(flow.PauseMenu.Alive() && flow.PauseMenu.ActiveSelf) && TutorialPanelShown(flow);
+        bool waiting = flying && Time.TimeScale == 0f && !(flow.PauseMenu.Alive() && flow.PauseMenu.ActiveSelf) && flow.TutorialWaiting();
         if (!waiting)
         {
             panelShownFor = 0f;
@@ -82,11 +82,4 @@ public sealed class DemoFlight : Component
         flow.Tutorial_ended();
     }
 
-    private static bool TutorialPanelShown(GarageManager flow)
-    {
-        var take = flow.Obj_Tutorial;
-        if (take.Alive() && take.m_messageDisplay.Alive() && take.m_messageDisplay.ActiveInHierarchy) return true;
-        var fly = flow.Obj_FlyTutorial;
-        return fly.Alive() && fly.m_textHolder.Alive() && fly.m_textHolder.ActiveInHierarchy;
-    }
 }

@@ -115,6 +115,15 @@ public sealed partial class GarageManager
     /// <summary>The number of routes of the scene's route manager.</summary>
     public int NumberOfRoutes => RouteCount;
 
+    /// <summary>A tutorial's panel is up, its lesson holding the flight until its button is pressed.</summary>
+    public bool TutorialWaiting()
+    {
+        var take = Obj_Tutorial;
+        if (take.Alive() && take.Initialised && take.m_messageDisplay.Alive() && take.m_messageDisplay.ActiveInHierarchy) return true;
+        var fly = Obj_FlyTutorial;
+        return fly.Alive() && fly.SceneObject.ActiveInHierarchy && fly.m_textHolder.Alive() && fly.m_textHolder.ActiveInHierarchy;
+    }
+
     /// <summary>A flight is on screen and in the player's hands (not paused, not being replaced).</summary>
     public bool InFlight => InGame.Alive() && InGame.ActiveInHierarchy && !frozenInput;
 

@@ -203,7 +203,8 @@ public sealed partial class GarageManager
     {
         Hide(PauseMenu);
         ResetAdvertPauseStage();
-        Time.TimeScale = 1f;
+        // A lesson that had paused the flight before the pause menu opened still waits for its button.
+        Time.TimeScale = TutorialWaiting() ? 0f : 1f;
         Mute(false);
         Show(InGame, true);
     }

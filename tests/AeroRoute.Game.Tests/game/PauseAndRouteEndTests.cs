@@ -145,6 +145,24 @@ public class PauseAndRestartTests
     }
 
     [Fact]
+    public void ResumingFromThePauseMenuLeavesALessonWaitingForItsButton()
+    {
+        using var s = new FlowScene();
+        s.ChooseRoute(0);
+        s.Fly();
+        Assert.True(s.RunUntil(() => s.Host.Time.TimeScale == 0f, 3f), "the first lesson never showed");
+        s.Flow.OnPauseMenu();
+        s.Flow.OnResume();
+        Assert.Equal(0f, s.Host.Time.TimeScale);
+        Assert.True(s.Tutorial.m_messageDisplay!.ActiveSelf);
+        s.Flow.Tutorial_ended();
+        Assert.Equal(1f, s.Host.Time.TimeScale);
+        s.Flow.OnPauseMenu();
+        s.Flow.OnResume();
+        Assert.Equal(1f, s.Host.Time.TimeScale);
+    }
+
+    [Fact]
     public void TheMainMenuOperationStillStartsTheGameSceneOver()
     {
         using var s = new FlowScene();

@@ -41,10 +41,10 @@ internal static class TutorialPanels
         tutorial.m_displayingTime = 2f;
         var hints = new[]
         {
-            Pointer(hud, "Throttle hint", UiAlignment.BottomLeft, new Vector2(290f, 80f), 90f),
+            Pointer(hud, "Throttle hint", UiAlignment.BottomLeft, new Vector2(312f, 104f), 90f),
             Pointer(hud, "Steering hint", UiAlignment.BottomCenter, new Vector2(0f, 100f), 0f),
             Pointer(hud, "Speed hint", UiAlignment.BottomRight, new Vector2(-240f, 100f), -90f),
-            Pointer(hud, "Throttle down hint", UiAlignment.BottomLeft, new Vector2(290f, 80f), 90f),
+            Pointer(hud, "Throttle down hint", UiAlignment.BottomLeft, new Vector2(312f, 104f), 90f),
             UiFactory.Group(hud, "Rings hint").SceneObject,
         };
         for (int i = 0; i < hints.Length; i++)
