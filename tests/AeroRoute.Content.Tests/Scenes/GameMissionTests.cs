@@ -161,4 +161,34 @@ public class GameMissionTests
         Assert.Equal(0, g.Routes.CrtCheckpoint);
         Assert.Equal(0, bytes);
     }
+
+    [Fact]
+    public void ACrashEndsTheMissionFailedWithItsReasonNoStarsNoCoinsAndNothingOpened()
+    {
+        using var g = new GameSceneRig();
+        g.Click("Missions");
+        g.Click("Level0");
+        g.Click("Demo flight");
+        g.WaitForTheAircraft();
+        var aircraft = g.Aircraft!.GetComponent<AircraftController>()!;
+        Assert.True(g.RunUntil(() => aircraft.Altitude > 120f, 200f), "never climbed");
+        // The player takes over and pushes the nose down into the ground.
+        g.Keys.Held.Add(Key.W);
+        g.Keys.Held.Add(Key.Space);
+        Assert.True(g.RunUntil(() => g.Top == g.Flow.RouteSummaryMenu, 120f), "no crash and no summary");
+        g.Keys.Held.Clear();
+        g.Frames(3);
+        Assert.NotNull(aircraft.Crashed);
+        Assert.Equal(aircraft.Crashed, g.Flow.RouteSummaryLabel!.Text);
+        var panel = g.Flow.RouteSummaryMenu!.GetComponent<RouteSummaryPanel>()!;
+        Assert.Equal("MISSION FAILED", panel.Title!.Text);
+        Assert.False(panel.RewardHolder!.ActiveSelf);
+        Assert.False(g.Flow.ThumbsUp!.ActiveSelf);
+        Assert.False(g.Flow.Star1!.SceneObject.ActiveSelf);
+        Assert.False(g.Flow.ContinueButton!.Interactable);
+        Assert.Equal(0, PersistentKeys.Coins(g.Prefs));
+        Assert.Equal(0, PersistentKeys.RouteStatus(g.Prefs, 0));
+        Assert.False(PersistentKeys.IsRouteOpen(g.Prefs, 1));
+        Assert.Contains(g.Events.Events, e => e.Kind == FlowEventKind.Crashed);
+    }
 }
