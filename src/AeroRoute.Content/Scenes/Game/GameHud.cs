@@ -15,6 +15,7 @@ namespace AeroRoute.Content.Scenes.Game;
 internal sealed class GameHud
 {
     public const float ArrowSize = 52f;
+    public const float ArrowFrameScale = 0.9f;
 
     public GameHud(GameHost host, SceneObject flowObj, GarageManager flow)
     {
@@ -26,6 +27,8 @@ internal sealed class GameHud
         flow.InGame = Root;
         flow.inGameIndicators = hud.Indicators;
         flow.MessageLabel = hud.Message;
+        // The message line sits above the aircraft rather than on it.
+        hud.Message.UiRect!.Place(UiAlignment.Center, new Vector2(0f, 190f), new Vector2(900f, 90f));
         flow.Screen_res = hud.Canvas.ReferenceResolution;
         var speed = Root.AddComponent<SpeedReadout>();
         speed.Indicators = hud.Indicators;
@@ -68,7 +71,13 @@ internal sealed class GameHud
         AutopilotLine = status.SceneObject;
 
         // Last, so that it draws over everything else of the display.
-        var arrow = UiFactory.Image(Root, "Checkpoint arrow", UiSprites.Arrow, new Vector2(ArrowSize, ArrowSize), MenuTheme.Gold.WithAlpha(0.85f));
+        // The arrow goes to the screen's edge for a target off it: its frame is drawn a little smaller than the screen,
+        // so the arrow stays whole at the edge.
+        var frame = UiFactory.Group(Root, "Arrow frame");
+        frame.Stretch();
+        frame.Transform.LocalScale = new Vector3(ArrowFrameScale, ArrowFrameScale, 1f);
+        var arrow = UiFactory.Image(frame.SceneObject, "Checkpoint arrow", UiSprites.Arrow, new Vector2(ArrowSize, ArrowSize),
+            MenuTheme.Gold.WithAlpha(0.85f));
         arrow.RaycastTarget = false;
         arrow.UiRect!.Place(UiAlignment.Center, Vector2.Zero, new Vector2(ArrowSize, ArrowSize));
         arrow.SceneObject.SetActive(false);

@@ -42,6 +42,8 @@ public static class GameScene
         flow.AirCrafts_Prefabs.Add(template);
         flow.Camer_Follow_Obj = follow;
         flow.m_endMissionStatements.AddRange(RouteCatalog.SuccessStatements(routes));
+        // Long enough to read a ring's line in a turn.
+        flow.TimeDisplayMessage = 4f;
         manager.EventReceiver = flowObj;
         manager.CallbackEnded = "OnRouteEnded";
         manager.CallbackAfterCrash = "OnCrashed";
