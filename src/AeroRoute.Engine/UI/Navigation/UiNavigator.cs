@@ -11,7 +11,7 @@ namespace AeroRoute.Engine.UI;
 /// two different highlights. One per host, on the event system's object; tests call <see cref="Move"/> and
 /// <see cref="Submit"/> or feed keys.
 /// </summary>
-public sealed class UiNavigator : Component
+public sealed partial class UiNavigator : Component
 {
     /// <summary>Seconds a direction is held before it repeats, and between repeats.</summary>
     public float RepeatDelay = 0.4f;
@@ -210,105 +210,4 @@ public sealed class UiNavigator : Component
         return true;
     }
 
-    private UiSelectable? Neighbour(int step)
-    {
-        int i = candidates.IndexOf(focused!);
-        int n = candidates.Count;
-        return n == 0 ? null : candidates[((i + step) % n + n) % n];
-    }
-
-    /// <summary>
-    /// The control that way: ahead of the focused one, scored by the distance ahead plus a weighted sideways gap
-    /// (controls in the same row or column have none). Without one, the farthest control of the same row or column
-    /// behind it when the scope wraps.
-    /// </summary>
-    private UiSelectable? Nearest(UiSelectable from, UiMoveDirection direction)
-    {
-        Vector2 d = direction switch
-        {
-            UiMoveDirection.Up => Vector2.UnitY,
-            UiMoveDirection.Down => -Vector2.UnitY,
-            UiMoveDirection.Left => -Vector2.UnitX,
-            _ => Vector2.UnitX,
-        };
-        bool vertical = d.X == 0f;
-        var a = RectOf(from);
-        Vector2 ca = a.Center;
-        UiSelectable? best = null, wrap = null;
-        float bestScore = float.MaxValue, wrapAlong = 0f;
-        for (int i = 0; i < candidates.Count; i++)
-        {
-            var c = candidates[i];
-            if (c == from) continue;
-            var b = RectOf(c);
-            float along = Vector2.Dot(b.Center - ca, d);
-            float gap = vertical ? Gap(a.X, a.X + a.Width, b.X, b.X + b.Width) : Gap(a.Y, a.Y + a.Height, b.Y, b.Y + b.Height);
-            if (along > 0.5f)
-            {
-                float side = vertical ? MathF.Abs(b.Center.X - ca.X) : MathF.Abs(b.Center.Y - ca.Y);
-                float score = along + SidewaysWeight * gap + 0.01f * side;
-                if (score < bestScore)
-                {
-                    bestScore = score;
-                    best = c;
-                }
-            }
-            else if (along < -0.5f && gap <= 0f && -along > wrapAlong)
-            {
-                wrapAlong = -along;
-                wrap = c;
-            }
-        }
-        return best ?? (top != null && top.Wrap ? wrap : null);
-    }
-
-    private static float Gap(float a0, float a1, float b0, float b1) => MathF.Max(0f, MathF.Max(b0 - a1, a0 - b1));
-
-    private static Rect2 RectOf(UiSelectable s) => s.UiRect?.ScreenRect ?? default;
-
-    private void ReadDevices()
-    {
-        var input = Host.Input;
-        bool alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
-        // Alt+Enter belongs to the window (full screen).
-        if ((!alt && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter))) || input.GetGamepadButtonDown(GamepadButton.A))
-        {
-            Submit();
-            return;
-        }
-        if (input.GetKeyDown(Key.Tab))
-        {
-            bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
-            Move(shift ? UiMoveDirection.Previous : UiMoveDirection.Next);
-            return;
-        }
-
-        int dir = HeldDirection(input);
-        if (dir != heldDirection)
-        {
-            heldDirection = dir;
-            repeatTimer = RepeatDelay;
-            if (dir >= 0) Move((UiMoveDirection)dir);
-            return;
-        }
-        if (dir < 0) return;
-        repeatTimer -= Time.UnscaledDeltaTime;
-        if (repeatTimer > 0f) return;
-        repeatTimer += RepeatInterval;
-        if (repeatTimer < 0f) repeatTimer = RepeatInterval;
-        Move((UiMoveDirection)dir);
-    }
-
-    private int HeldDirection(InputSystem input)
-    {
-        if (input.GetKey(Key.Up) || input.GetGamepadButton(GamepadButton.DPadUp)) return (int)UiMoveDirection.Up;
-        if (input.GetKey(Key.Down) || input.GetGamepadButton(GamepadButton.DPadDown)) return (int)UiMoveDirection.Down;
-        if (input.GetKey(Key.Left) || input.GetGamepadButton(GamepadButton.DPadLeft)) return (int)UiMoveDirection.Left;
-        if (input.GetKey(Key.Right) || input.GetGamepadButton(GamepadButton.DPadRight)) return (int)UiMoveDirection.Right;
-        if (!input.GamepadConnected) return -1;
-        float x = input.GetGamepadAxis(GamepadAxis.LeftStickX), y = input.GetGamepadAxis(GamepadAxis.LeftStickY);
-        if (MathF.Max(MathF.Abs(x), MathF.Abs(y)) < StickThreshold) return -1;
-        if (MathF.Abs(y) >= MathF.Abs(x)) return (int)(y > 0f ? UiMoveDirection.Up : UiMoveDirection.Down);
-        return (int)(x > 0f ? UiMoveDirection.Right : UiMoveDirection.Left);
-    }
 }
