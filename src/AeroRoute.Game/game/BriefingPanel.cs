@@ -28,6 +28,8 @@ public sealed class BriefingPanel : Component
         int route = Flow.ChosenRoute;
         int stars = Math.Max(0, PersistentKeys.RouteStatus(Host.Prefs, route));
         if (route == shownRoute && stars == shownStars) return;
+        // Free flight has no briefing of its own.
+        if (route < 0 || route == Missions.FlightRoutesManager.IdxFreeflightRoute) return;
         shownRoute = route;
         shownStars = stars;
         if (Number != null) Number.Text = NumberPrefix + (route + 1).ToString(CultureInfo.InvariantCulture);

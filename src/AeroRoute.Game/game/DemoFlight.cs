@@ -43,9 +43,6 @@ public sealed class DemoFlight : Component
         Flow.Onstart_flightAd();
     }
 
-    /// <summary>The fly control, for the record: a flight the player flies.</summary>
-    public void OnPlayerFlight() => requested = false;
-
     protected override void FrameStep()
     {
         var flow = Flow;

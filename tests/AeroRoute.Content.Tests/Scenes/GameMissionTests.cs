@@ -191,4 +191,19 @@ public class GameMissionTests
         Assert.False(PersistentKeys.IsRouteOpen(g.Prefs, 1));
         Assert.Contains(g.Events.Events, e => e.Kind == FlowEventKind.Crashed);
     }
+
+    [Fact]
+    public void TheFlightTutorialRunsOnlyOnRouteOneAndItsLessonsAreAnsweredByTheDemoPilot()
+    {
+        using var g = new GameSceneRig();
+        var fly = g.Flow.Obj_FlyTutorial!;
+        Assert.False(fly.SceneObject.ActiveInHierarchy);
+        g.Prefs.SetInt(PersistentKeys.RouteKey(1), 0);
+        FlyDemo(g, 1);
+        var lessons = g.Events.Events.Where(e => e.Kind == FlowEventKind.TutorialStep).Select(e => e.Name).ToList();
+        Assert.Equal(new[] { "PutGearUp", "Speed", "PutGearDown" }, lessons);
+        var end = g.Events.Events.Single(e => e.Kind == FlowEventKind.RouteEnded);
+        Assert.Equal((1, 3), (end.Id, end.Stars));
+        Assert.True(PersistentKeys.IsRouteOpen(g.StoreOnDisk(), 2));
+    }
 }
