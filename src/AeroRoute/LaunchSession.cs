@@ -58,6 +58,8 @@ public sealed class LaunchSession
                 op.Completed += _ =>
                 {
                     loadingScreen = null;
+                    var up = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+                    host.Log.Info($"Scene '{scene}' is up {up.TotalSeconds:0.00} s after the start.");
                     Script?.StartAt(host.Input.Clock);
                 };
             }

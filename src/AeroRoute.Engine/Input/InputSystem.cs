@@ -20,6 +20,7 @@ public sealed class InputSystem
     private readonly bool[] up = new bool[KeyInfo.Count];
     private readonly bool[] unseenByPhysics = new bool[KeyInfo.Count];
     private readonly bool[] padHeld = new bool[InputState.GamepadButtonCount];
+    private readonly bool[] padDown = new bool[InputState.GamepadButtonCount];
     private bool anyKeyDown;
 
     private readonly Dictionary<string, InputAxis> axes = new(StringComparer.Ordinal);
@@ -110,6 +111,13 @@ public sealed class InputSystem
     {
         int i = (int)button;
         return (uint)i < (uint)padHeld.Length && padHeld[i];
+    }
+
+    /// <summary>The gamepad button went down this frame (a press between two frames counts too).</summary>
+    public bool GetGamepadButtonDown(GamepadButton button)
+    {
+        int i = (int)button;
+        return (uint)i < (uint)padDown.Length && padDown[i];
     }
 
     public float GetGamepadAxis(GamepadAxis axis) => State.GetGamepadAxis(axis);
@@ -234,7 +242,12 @@ public sealed class InputSystem
         }
         anyKeyDown = any;
         for (int b = 0; b < padHeld.Length; b++)
-            padHeld[b] = State.IsGamepadButtonHeld((GamepadButton)b) || State.WasGamepadButtonPressed((GamepadButton)b);
+        {
+            bool pressed = State.WasGamepadButtonPressed((GamepadButton)b);
+            bool now = State.IsGamepadButtonHeld((GamepadButton)b) || pressed;
+            padDown[b] = pressed || (now && !padHeld[b]);
+            padHeld[b] = now;
+        }
     }
 
     private void ReadPointer()
