@@ -19,6 +19,7 @@ public sealed class InputSystem
     private readonly bool[] down = new bool[KeyInfo.Count];
     private readonly bool[] up = new bool[KeyInfo.Count];
     private readonly bool[] unseenByPhysics = new bool[KeyInfo.Count];
+    private readonly bool[] claimedByUi = new bool[KeyInfo.Count];
     private readonly bool[] padHeld = new bool[InputState.GamepadButtonCount];
     private readonly bool[] padDown = new bool[InputState.GamepadButtonCount];
     private bool anyKeyDown;
@@ -81,6 +82,12 @@ public sealed class InputSystem
 
     /// <summary>Touch controls on a desktop: the left mouse button acts as finger 0.</summary>
     public bool MouseAsTouch { get; set; }
+
+    /// <summary>
+    /// Who takes mouse presses over the interface (the event system); a press it claims is still seen by
+    /// <see cref="GetKey"/> but drives no axis until released.
+    /// </summary>
+    public IPointerClaim? PointerClaim { get; set; }
 
     // ---- keys and mouse buttons ----
     public bool GetKey(Key key) => KeyInfo.IsValid(key) && held[(int)key];
@@ -240,6 +247,7 @@ public sealed class InputSystem
             if (down[k]) unseenByPhysics[k] = true;
             any |= down[k];
         }
+        ClaimMousePresses();
         anyKeyDown = any;
         for (int b = 0; b < padHeld.Length; b++)
         {
@@ -322,6 +330,15 @@ public sealed class InputSystem
         }
     }
 
+    private void ClaimMousePresses()
+    {
+        for (int k = (int)Key.MouseLeft; k <= (int)Key.MouseMiddle; k++)
+        {
+            if (!held[k]) claimedByUi[k] = false;
+            else if (down[k] && PointerClaim != null && PointerClaim.ClaimsMousePress()) claimedByUi[k] = true;
+        }
+    }
+
     private void UpdateAxes(float dt)
     {
         for (int i = 0; i < axisList.Count; i++)
@@ -373,7 +390,7 @@ public sealed class InputSystem
         for (int i = 0; i < keys.Count; i++)
         {
             var k = keys[i];
-            if (KeyInfo.IsValid(k) && held[(int)k]) return true;
+            if (KeyInfo.IsValid(k) && held[(int)k] && !claimedByUi[(int)k]) return true;
         }
         return false;
     }
@@ -383,7 +400,7 @@ public sealed class InputSystem
         for (int i = 0; i < keys.Count; i++)
         {
             var k = keys[i];
-            if (KeyInfo.IsValid(k) && down[(int)k]) return true;
+            if (KeyInfo.IsValid(k) && down[(int)k] && !claimedByUi[(int)k]) return true;
         }
         return false;
     }
