@@ -14,6 +14,9 @@ public sealed record FlightChoice(int Aircraft = 0, int? Skin = null)
 {
     public static readonly FlightChoice Default = new();
 
+    /// <summary>Whether both indices name things that exist (the data files are not read for it).</summary>
+    public bool Exists => Fleet.IsValid(Aircraft) && (Skin is not int s || SkinCatalog.IsValid(s));
+
     /// <summary>Whether both indices name things that exist; otherwise error says what is valid.</summary>
     public bool IsValid(out string? error)
     {

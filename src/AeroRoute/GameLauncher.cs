@@ -29,8 +29,11 @@ public sealed class GameLauncher
             return 2;
         }
         var choice = new FlightChoice(options.Aircraft, options.Skin);
-        if (!choice.IsValid(out string? choiceError))
+        if (!choice.Exists)
         {
+            // The message names the aircraft, which their data files hold: a broken file is told first.
+            if (!ContentSound()) return 3;
+            choice.IsValid(out string? choiceError);
             Console.Error.WriteLine("AeroRoute: " + choiceError);
             return 2;
         }
@@ -130,9 +133,12 @@ public sealed class GameLauncher
         return windowOptions;
     }
 
-    private bool ContentSound()
+    private bool ContentSound() => ContentSound(ContentCheck?.GetAwaiter().GetResult() ?? Array.Empty<string>());
+
+    /// <summary>True when the data files have no problem; otherwise names every one on the terminal.</summary>
+    public static bool ContentSound(IReadOnlyList<string> problems)
     {
-        var problems = ContentCheck?.GetAwaiter().GetResult() ?? Array.Empty<string>();
+        ArgumentNullException.ThrowIfNull(problems);
         if (problems.Count == 0) return true;
         Console.Error.WriteLine("AeroRoute: the game's data files are broken:");
         foreach (var problem in problems) Console.Error.WriteLine("  " + problem);

@@ -21,6 +21,8 @@ public static class Program
         foreach (string warning in options.Warnings) Console.Error.WriteLine("AeroRoute: warning: " + warning);
         if (options.ListAircraft)
         {
+            // The list comes from the aircraft's data files: a broken one is named, as a run would name it.
+            if (!GameLauncher.ContentSound(GameData.CheckAll())) return 3;
             Console.Write(AeroRoute.Content.Aircraft.Fleet.ListText());
             return 0;
         }

@@ -20,7 +20,7 @@ public sealed class AircraftKit
     {
         Design = design;
         Shared = shared;
-        Paint = new Material(ShaderCatalog.StandardSpecular, design.Tuning.Name + " paint");
+        Paint = new Material(ShaderCatalog.StandardSpecular, design.Tuning.Shop.Name + " paint");
         Paint.SetColor(ShaderProperty.SpecColor, new Color(0.32f, 0.32f, 0.32f));
         Paint.SetFloat(ShaderProperty.Shininess, 0.3f);
         meshes = new Lazy<ModelMeshes>(() => ModelMeshes.Build(design.BuildModel(), MaterialFor, new SkinLayout(design.SkinFrame, design.Unpainted)));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using AeroRoute.Content.Aircraft.Builders;
 using AeroRoute.Content.Aircraft.Skins;
+using AeroRoute.Content.Data;
 using AeroRoute.Content.Sounds;
 using AeroRoute.Engine;
 using AeroRoute.Game.Aircraft;
@@ -39,6 +40,7 @@ public abstract class AirframeDesign
 {
     public const string CamPivotName = "CamPivot";
 
+    /// <summary>How it flies, how the cameras frame it and how the shop lists it (its file in Data/).</summary>
     public abstract AircraftTuning Tuning { get; }
 
     /// <summary>Name of the aircraft's root object.</summary>
@@ -94,19 +96,20 @@ public abstract class AirframeDesign
         var parts = new AircraftParts(kit.Meshes.Instantiate(root, layer));
         new SceneObject(root.Host, CamPivotName, root) { Layer = layer }.Transform.LocalPosition = CamPivot;
 
-        var colliders = HullColliders.Build(root, layer, Colliders, Tuning.Mass);
+        var colliders = HullColliders.Build(root, layer, Colliders, Tuning.Body.Mass);
         var (size, explosionAt, fireRight) = Effects;
         var (explosion, fireL, fireR) = CrashEffects.Build(root, kit.Shared, layer, size, explosionAt, fireRight);
         for (int i = 0; i < Legs.Count; i++)
             parts[Legs[i].OleoName].AddComponent<GearLegFollower>().Configure(colliders.Wheels[i], Legs[i].FollowerAxle);
 
-        Tuning.ApplyBody(root.AddComponent<RigidBody>());
+        Tuning.Body.Apply(root.AddComponent<RigidBody>());
         var gearAnimation = root.AddComponent<Animation>();
         gearAnimation.Clip = kit.GearClip;
         gearAnimation.PlayAutomatically = false;
 
         var controller = root.AddComponent<AircraftController>();
-        Tuning.Apply(controller, StandingHeight);
+        Tuning.FlightModel.Apply(controller);
+        controller.groundClearance = StandingHeight;
         controller.gearCallbackFunction = nameof(AircraftSounds.PlayGearSound);
         controller.gearParentObject = parts[PartNames.Gear];
         controller.steerableWheel = colliders.NoseWheel;
@@ -155,7 +158,7 @@ public abstract class AirframeDesign
         s.engineMinDist = minDist;
         s.engineMaxDist = maxDist;
         s.windSound = shared.Sound(SoundBank.WindLoop);
-        s.windMaxSpeed = MathF.Max(60f, Tuning.TopSpeed / 3.6f * 0.9f);
+        s.windMaxSpeed = MathF.Max(60f, Tuning.FlightModel.TopSpeed / 3.6f * 0.9f);
         s.windMinDist = 40f;
         s.windMaxDist = 150f;
         s.gearSound = shared.Sound(SoundBank.GearMotor);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using AeroRoute.Content.Aircraft.Transport;
+using AeroRoute.Content.Data;
 using AeroRoute.Engine;
 
 namespace AeroRoute.Content.Aircraft;
@@ -26,20 +27,22 @@ public sealed class Fleet
         BizJet.BizJetDesign.Instance,
     };
 
-    public static IReadOnlyList<FleetEntry> Entries { get; } = CreateEntries();
+    // Read from the data files on first use, after the start-up check has passed them.
+    private static readonly Lazy<FleetEntry[]> entries = new(CreateEntries);
+
+    /// <summary>Every aircraft's name, price and framing, by index.</summary>
+    public static IReadOnlyList<FleetEntry> Entries => entries.Value;
 
     private static FleetEntry[] CreateEntries()
     {
         var list = new FleetEntry[designs.Length];
-        list[0] = new FleetEntry(0, "Transport", 0, TransportLayout.StandingHeight, TransportAircraft.ChaseDistance, TransportAircraft.ChaseHeight, 28f, 6f);
-        for (int i = 1; i < designs.Length; i++)
-        {
-            var d = designs[i]!;
-            var t = d.Tuning;
-            list[i] = new FleetEntry(i, t.Name, t.Price, d.StandingHeight, t.ChaseDistance, t.ChaseHeight, t.GarageDistance, t.GarageHeight);
-        }
+        list[0] = Entry(0, GameData.TransportTuning.Value, TransportLayout.StandingHeight);
+        for (int i = 1; i < designs.Length; i++) list[i] = Entry(i, designs[i]!.Tuning, designs[i]!.StandingHeight);
         return list;
     }
+
+    private static FleetEntry Entry(int index, AircraftTuning t, float standingHeight) =>
+        new(index, t.Shop.Name, t.Shop.Price, standingHeight, t.ChaseCamera.Distance, t.ChaseCamera.Height, t.GarageCamera.Distance, t.GarageCamera.Height);
 
     public static int Count => designs.Length;
 

@@ -40,6 +40,7 @@ public sealed class FleetCatalogTests
     public void A_choice_names_an_aircraft_and_skin_that_exist_or_says_what_does(int aircraft, int? skin, bool valid, string? message)
     {
         var choice = new FlightChoice(aircraft, skin);
+        Assert.Equal(valid, choice.Exists);
         Assert.Equal(valid, choice.IsValid(out string? error));
         if (message == null) Assert.Null(error);
         else Assert.StartsWith(message, error);

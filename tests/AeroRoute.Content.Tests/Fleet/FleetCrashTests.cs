@@ -24,7 +24,7 @@ public sealed class FleetCrashTests
     [MemberData(nameof(Strikes))]
     public void Flying_into_a_hillside_breaks_the_part_that_hit(int index, Strike strike)
     {
-        float speed = AircraftFleet.Design(index)!.Tuning.TakeOffSpeed / 3.6f * 1.3f;
+        float speed = AircraftFleet.Design(index)!.Tuning.FlightModel.TakeOffSpeed / 3.6f * 1.3f;
         using var rig = new FleetRig(index, new Vector3(0f, 50f, 0f), new Vector3(0f, 0f, speed), gearDown: false);
         float halfSpan = AircraftFleet.Design(index)!.Colliders.Wing.HalfSpan;
         // A wall of terrain; for a wing strike it stands only under the outer wing on that side.
@@ -65,7 +65,7 @@ public sealed class FleetCrashTests
     [MemberData(nameof(FleetData.ShopAircraftMember), MemberType = typeof(FleetData))]
     public void Over_rotating_on_the_runway_strikes_and_loses_the_tail(int index)
     {
-        float speed = AircraftFleet.Design(index)!.Tuning.TakeOffSpeed / 3.6f * 0.6f;
+        float speed = AircraftFleet.Design(index)!.Tuning.FlightModel.TakeOffSpeed / 3.6f * 0.6f;
         using var rig = new FleetRig(index, velocity: new Vector3(0f, 0f, speed));
         rig.Frames(20);
         bool crashed = rig.RunUntil(r => r.Controller.Crashed != null, 3f,

@@ -43,10 +43,10 @@ public sealed class FleetTemplateTests
 
         // The tuning reached the flight model (speeds converted to m/s at start-up) and the body.
         var tuning = design.Tuning;
-        Assert.Equal(tuning.TakeOffSpeed / 3.6f, c.TakeOffSpeed, 3);
-        Assert.Equal(tuning.StallSpeed / 3.6f, c.StallSpeed, 3);
+        Assert.Equal(tuning.FlightModel.TakeOffSpeed / 3.6f, c.TakeOffSpeed, 3);
+        Assert.Equal(tuning.FlightModel.StallSpeed / 3.6f, c.StallSpeed, 3);
         Assert.Equal(design.StandingHeight, c.GroundClearance, 3);
-        Assert.Equal(tuning.Inertia * tuning.Mass, rig.Body.InertiaTensor);
+        Assert.Equal(tuning.Body.InertiaPerMass * tuning.Body.Mass, rig.Body.InertiaTensor);
 
         var sounds = rig.Aircraft.GetComponent<AircraftSounds>()!;
         Assert.Same(AircraftFleet_Kit(index).EngineSound, sounds.engineSound);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using AeroRoute.Content.Aircraft.Builders;
 using AeroRoute.Content.Aircraft.Skins;
+using AeroRoute.Content.Data;
 using AeroRoute.Content.Sounds;
 using AeroRoute.Engine;
 using AeroRoute.Game.Aircraft;
@@ -41,7 +42,7 @@ public sealed class AmphibianDesign : AirframeDesign
     // Made after the legs above: the colliders' plan reads them.
     public static readonly AmphibianDesign Instance = new();
 
-    public override AircraftTuning Tuning => AmphibianTuning.Values;
+    public override AircraftTuning Tuning => GameData.AmphibianTuning.Value;
     public override string RootName => AmphibianModel.Root;
     public override float StandingHeight => AmphibianLayout.StandingHeight;
     public override Vector3 CamPivot => new(0f, 2.2f, -2f);

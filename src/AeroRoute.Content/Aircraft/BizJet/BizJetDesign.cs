@@ -1,6 +1,7 @@
 using System.Numerics;
 using AeroRoute.Content.Aircraft.Builders;
 using AeroRoute.Content.Aircraft.Skins;
+using AeroRoute.Content.Data;
 using AeroRoute.Content.Sounds;
 using AeroRoute.Engine;
 using AeroRoute.Game.Aircraft;
@@ -39,7 +40,7 @@ public sealed class BizJetDesign : AirframeDesign
     // Made after the legs above: the colliders' plan reads them.
     public static readonly BizJetDesign Instance = new();
 
-    public override AircraftTuning Tuning => BizJetTuning.Values;
+    public override AircraftTuning Tuning => GameData.BizJetTuning.Value;
     public override string RootName => BizJetModel.Root;
     public override float StandingHeight => BizJetLayout.StandingHeight;
     public override Vector3 CamPivot => new(0f, 1.1f, -1.5f);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using AeroRoute.Content.Aircraft.Builders;
 using AeroRoute.Content.Aircraft.Skins;
+using AeroRoute.Content.Data;
 using AeroRoute.Content.Sounds;
 using AeroRoute.Engine;
 using AeroRoute.Game.Aircraft;
@@ -37,7 +38,7 @@ public sealed class CommuterDesign : AirframeDesign
     // Made after the legs above: the colliders' plan reads them.
     public static readonly CommuterDesign Instance = new();
 
-    public override AircraftTuning Tuning => CommuterTuning.Values;
+    public override AircraftTuning Tuning => GameData.CommuterTuning.Value;
     public override string RootName => CommuterModel.Root;
     public override float StandingHeight => CommuterLayout.StandingHeight;
     public override Vector3 CamPivot => new(0f, 1.2f, -1.5f);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using AeroRoute.Content.Aircraft.Builders;
 using AeroRoute.Content.Aircraft.Skins;
+using AeroRoute.Content.Data;
 using AeroRoute.Content.Sounds;
 using AeroRoute.Engine;
 using AeroRoute.Game.Aircraft;
@@ -38,7 +39,7 @@ public sealed class SportDesign : AirframeDesign
     // Made after the legs above: the colliders' plan reads them.
     public static readonly SportDesign Instance = new();
 
-    public override AircraftTuning Tuning => SportTuning.Values;
+    public override AircraftTuning Tuning => GameData.SportTuning.Value;
     public override string RootName => SportModel.Root;
     public override float StandingHeight => SportLayout.StandingHeight;
     public override Vector3 CamPivot => new(0f, 0.6f, -0.6f);

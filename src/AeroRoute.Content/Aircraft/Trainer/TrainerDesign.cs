@@ -1,6 +1,7 @@
 using System.Numerics;
 using AeroRoute.Content.Aircraft.Builders;
 using AeroRoute.Content.Aircraft.Skins;
+using AeroRoute.Content.Data;
 using AeroRoute.Content.Sounds;
 using AeroRoute.Engine;
 using AeroRoute.Game.Aircraft;
@@ -37,7 +38,7 @@ public sealed class TrainerDesign : AirframeDesign
     // Made after the legs above: the colliders' plan reads them.
     public static readonly TrainerDesign Instance = new();
 
-    public override AircraftTuning Tuning => TrainerTuning.Values;
+    public override AircraftTuning Tuning => GameData.TrainerTuning.Value;
     public override string RootName => TrainerModel.Root;
     public override float StandingHeight => TrainerLayout.StandingHeight;
     public override Vector3 CamPivot => new(0f, 0.8f, -0.6f);
