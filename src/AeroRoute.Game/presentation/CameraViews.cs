@@ -60,6 +60,7 @@ public sealed class CameraViews : Component
 
     protected override void Start()
     {
+        KeyBindings.For(Host); // the view key, where no pilot input has registered the table yet
         follow = GetComponent<SmoothFollow>();
         orbit = GetComponent<OrbitCam_Simple>() ?? SceneObject.AddComponent<OrbitCam_Simple>();
         orbit.Enabled = false;

@@ -1,5 +1,5 @@
-using AeroRoute.Content.Aircraft.Builders;
 using System.Numerics;
+using AeroRoute.Content.Aircraft.Builders;
 using AeroRoute.Content.Sounds;
 using AeroRoute.Engine;
 using AeroRoute.Game.Aircraft;
