@@ -96,9 +96,12 @@ public sealed class CameraViews : Component
 
         if (!follow.AutoRotateAroundTarget && Host.Input.GetButtonDown(KeyBindings.CameraView)) NextView();
 
-        if (!watchedTarget.Alive()) return;
+        if (!watchedTarget.Alive() || view == CameraView.Chase) return;
         if (view == CameraView.Cockpit) PlaceInCockpit();
         else if (view == CameraView.Flyby) PlaceForFlyby();
+        // Whatever follows the camera (the sky, the haze) follows it in every view; the orbit's move of this frame
+        // may come after this, a step the domes never show.
+        if (view != CameraView.Chase) follow.NotifyMoved();
     }
 
     /// <summary>Steps to the next view (the seat is left out for an aircraft without an eye point).</summary>
@@ -138,11 +141,12 @@ public sealed class CameraViews : Component
         panel = null;
         targetBody = null;
         if (!watchedTarget.Alive()) return;
-        var root = watchedTarget.Root;
-        eye = root.FindDeep(EyeName);
+        // The aircraft is the body the chase camera's pivot rides on (a scene may keep aircraft under one parent).
+        targetBody = watchedTarget.SceneObject.GetComponentInParent<RigidBody>();
+        var aircraft = targetBody != null ? targetBody.Transform : watchedTarget.Root;
+        eye = aircraft.FindDeep(EyeName);
         panel = eye?.Find(PanelName)?.SceneObject;
         if (panel.Alive()) panel.SetActive(false);
-        targetBody = root.SceneObject.GetComponent<RigidBody>();
     }
 
     private void PlaceInCockpit()

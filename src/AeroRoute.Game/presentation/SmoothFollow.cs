@@ -170,6 +170,12 @@ public sealed class SmoothFollow : Component
         }
 
         m_bumpedRotation = Transform.EulerAngles;
+        NotifyMoved();
+    }
+
+    /// <summary>Tells the listeners that the camera has moved (another view placing the camera calls it too).</summary>
+    public void NotifyMoved()
+    {
         if (cameraComponent == null) cameraComponent = GetComponent<Camera>();
         if (cameraComponent == null) return;
         for (int i = 0; i < MoveNotify.Length; i++) MoveNotify[i].SendMessage(cameraComponent);

@@ -11,8 +11,15 @@ namespace AeroRoute.Game.Tests.Presentation;
 [Collection(nameof(Common.StaticGameState))]
 public class CameraViewsTests
 {
+    private sealed class MoveListener : Component
+    {
+        public int Moves;
+        public void OnCameraMoved(Camera camera) => Moves++;
+    }
+
     private sealed class Rig : IDisposable
     {
+        public readonly MoveListener Listener;
         public readonly FakeInputSource Keys = new();
         public readonly TestHost T;
         public readonly SmoothFollow Follow;
@@ -30,6 +37,8 @@ public class CameraViewsTests
             Follow = cam.AddComponent<SmoothFollow>();
             Follow.Distance = 20f;
             Views = cam.AddComponent<CameraViews>();
+            Listener = T.Host.CreateObject("Sky").AddComponent<MoveListener>();
+            Follow.MoveNotify = new[] { new SmoothFollow.CamMoveNotify { Receiver = Listener.SceneObject, FunctionName = nameof(MoveListener.OnCameraMoved) } };
             NewAircraft(withEye, Vector3.Zero);
             T.Frames(2);
         }
@@ -134,5 +143,19 @@ public class CameraViewsTests
         Assert.NotEqual(first, r.Views.FlybyPoint); // it went by: a new spot further on
         Assert.True(r.Views.FlybyPoint.Z > r.Aircraft.Transform.Position.Z);
         Assert.Empty(r.T.Errors);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void WhatFollowsTheCameraIsToldOnceAFrameInEveryView(int presses)
+    {
+        using var r = new Rig(withEye: true);
+        for (int i = 0; i < presses; i++) r.Press();
+        int before = r.Listener.Moves;
+        r.T.Frames(10);
+        Assert.Equal(10, r.Listener.Moves - before);
     }
 }
