@@ -1,5 +1,6 @@
 using AeroRoute.Content;
 using AeroRoute.Engine;
+using AeroRoute.Game.Flow;
 
 namespace AeroRoute;
 
@@ -69,7 +70,7 @@ public sealed class GameLauncher
         GameWindow? window = null;
         if (!options.Headless)
         {
-            window = GameWindow.TryOpen(new WindowOptions(), out string? windowProblem);
+            window = GameWindow.TryOpen(KeptWindowOptions(), out string? windowProblem);
             if (window == null)
             {
                 Console.Error.WriteLine($"AeroRoute: the game window could not be opened: {windowProblem}; {HowToRunWithoutAScreen}.");
@@ -111,7 +112,8 @@ public sealed class GameLauncher
                 // A script replays exactly only on a fixed frame clock, in a window as headless; paced to real time
                 // it plays at the speed it was flown.
                 if (window != null)
-                    WindowLoop.Run(host, window, session.ShouldStop, options.InputFile != null ? options.FrameDt : 0f, paceToRealTime: !options.Fast);
+                    WindowLoop.Run(host, window, session.ShouldStop, options.InputFile != null ? options.FrameDt : 0f, paceToRealTime: !options.Fast,
+                        settings: WindowPreferences.For(host));
                 else RunHeadless(host, session);
             }
             finally
@@ -127,6 +129,28 @@ public sealed class GameLauncher
             host.Dispose();
             window?.Dispose();
         }
+    }
+
+    /// <summary>
+    /// The window as the player last had it (size, full screen, vsync), read before the game's own store is opened;
+    /// the store is let go again at once, so the game's store owns the folder as usual.
+    /// </summary>
+    private WindowOptions KeptWindowOptions()
+    {
+        var windowOptions = new WindowOptions();
+        // A damaged file is set aside here, so this is where the player hears of it.
+        var log = new Log { MinimumLevel = options.LogLevel };
+        log.AddSink(Log.ConsoleSink);
+        var store = new PreferenceStore(log, options.PrefsDir ?? AppFolders.Config());
+        try
+        {
+            WindowPreferences.Read(store).ApplyTo(windowOptions);
+        }
+        finally
+        {
+            store.Close();
+        }
+        return windowOptions;
     }
 
     private bool ContentSound() => ContentSound(ContentCheck?.GetAwaiter().GetResult() ?? Array.Empty<string>());

@@ -52,6 +52,9 @@ public abstract class AirframeDesign
     /// <summary>Where the chase camera looks (model space).</summary>
     public abstract Vector3 CamPivot { get; }
 
+    /// <summary>The pilot's eyes (model space): behind the windscreen, high enough to see the top of the nose ahead.</summary>
+    public abstract Vector3 EyePoint { get; }
+
     public abstract SkinFrame SkinFrame { get; }
 
     /// <summary>Colours no skin covers.</summary>
@@ -95,6 +98,7 @@ public abstract class AirframeDesign
         root.Layer = layer;
         var parts = new AircraftParts(kit.Meshes.Instantiate(root, layer));
         new SceneObject(root.Host, CamPivotName, root) { Layer = layer }.Transform.LocalPosition = CamPivot;
+        CockpitEye.Add(root, layer, EyePoint, kit.Shared.Fittings);
 
         var colliders = HullColliders.Build(root, layer, Colliders, Tuning.Body.Mass);
         var (size, explosionAt, fireRight) = Effects;

@@ -62,6 +62,7 @@ public static class SandboxScene
         cameraObject.AddComponent<AudioListener>();
         var follow = cameraObject.AddComponent<SmoothFollow>();
         world!.ConnectCamera(follow);
+        cameraObject.AddComponent<CameraViews>();
 
         var entry = Aircraft.Fleet.Entries[index];
         if (problem == null) host.Log.Info(choice.Describe(host.Prefs));

@@ -4,12 +4,13 @@ namespace AeroRoute.Engine;
 
 /// <summary>
 /// The native window with its OpenGL context. Opening it needs a display: without one the native library would
-/// crash the process, so <see cref="TryOpen"/> checks first and says why it cannot.
+/// crash the process, so <see cref="TryOpen"/> checks first and says why it cannot. Full screen is a borderless
+/// window over the monitor; the windowed size and place are kept meanwhile and restored after.
 /// </summary>
-public sealed class GameWindow : IDisposable
+public sealed class GameWindow : IDisposable, IWindowServer
 {
     private static bool open;
-    private int windowedWidth, windowedHeight;
+    private int windowedWidth, windowedHeight, windowedX, windowedY;
     private bool vsync;
 
     private GameWindow(WindowOptions options)
@@ -92,10 +93,50 @@ public sealed class GameWindow : IDisposable
         {
             windowedWidth = RL.Raylib.GetScreenWidth();
             windowedHeight = RL.Raylib.GetScreenHeight();
+            var at = RL.Raylib.GetWindowPosition();
+            windowedX = (int)at.X;
+            windowedY = (int)at.Y;
         }
         RL.Raylib.ToggleBorderlessWindowed();
         IsFullscreen = !IsFullscreen;
-        if (!IsFullscreen) RL.Raylib.SetWindowSize(windowedWidth, windowedHeight);
+        if (!IsFullscreen)
+        {
+            RL.Raylib.SetWindowSize(windowedWidth, windowedHeight);
+            RL.Raylib.SetWindowPosition(windowedX, windowedY);
+        }
+    }
+
+    public void SetFullscreen(bool on)
+    {
+        if (on != IsFullscreen) ToggleFullscreen();
+    }
+
+    public int WindowedWidth => open && !IsFullscreen ? RL.Raylib.GetScreenWidth() : windowedWidth;
+    public int WindowedHeight => open && !IsFullscreen ? RL.Raylib.GetScreenHeight() : windowedHeight;
+    public int X => open && !IsFullscreen ? (int)RL.Raylib.GetWindowPosition().X : windowedX;
+    public int Y => open && !IsFullscreen ? (int)RL.Raylib.GetWindowPosition().Y : windowedY;
+
+    public void Resize(int width, int height)
+    {
+        windowedWidth = Math.Max(64, width);
+        windowedHeight = Math.Max(64, height);
+        if (open && !IsFullscreen) RL.Raylib.SetWindowSize(windowedWidth, windowedHeight);
+    }
+
+    public void MoveTo(int x, int y)
+    {
+        windowedX = x;
+        windowedY = y;
+        if (open && !IsFullscreen) RL.Raylib.SetWindowPosition(x, y);
+    }
+
+    public int MonitorCount => open ? Math.Max(1, RL.Raylib.GetMonitorCount()) : 1;
+
+    public DesktopRect MonitorBounds(int monitor)
+    {
+        if (!open || RL.Raylib.GetMonitorCount() == 0) return new DesktopRect(0, 0, Math.Max(1, Width), Math.Max(1, Height));
+        var at = RL.Raylib.GetMonitorPosition(monitor);
+        return new DesktopRect((int)at.X, (int)at.Y, RL.Raylib.GetMonitorWidth(monitor), RL.Raylib.GetMonitorHeight(monitor));
     }
 
     public bool VSync

@@ -20,9 +20,12 @@ public sealed partial class RaylibRenderServer
         {
             ReleaseBackdrop();
             w.BeginWorldDraw(pictureHeld: false);
-            DrawFrame(0, width, height, 1f);
+            DrawScaledFrame(width, height);
             return;
         }
+        // Behind the menus the world is drawn every few frames at full size: the resolution scale is for flying.
+        ReleaseScaledTarget();
+        LastWorldSize = (width, height);
         bool held = backdropReady && backdrop.Texture.Width == width && backdrop.Texture.Height == height;
         if (w.BeginWorldDraw(held))
         {

@@ -321,6 +321,7 @@ public sealed unsafe partial class RaylibRenderServer : IRenderServer
         if (!window.IsOpen) return;
         shadowMap.Release();
         ReleaseBackdrop();
+        ReleaseScaledTarget();
         shaders?.Unload();
         FreeQueued();
     }

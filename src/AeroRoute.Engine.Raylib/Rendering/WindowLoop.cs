@@ -16,9 +16,27 @@ public static class WindowLoop
     /// <summary>
     /// As <see cref="Run(GameHost, GameWindow, Func{bool}?)"/>; with a fixed frame time above 0 every frame advances the
     /// game by exactly that much, however long it took to draw (scripted runs replay the same in a window as headless),
-    /// and frames are paced to real time unless paceToRealTime is false (then they run as fast as they draw).
+    /// and frames are paced to real time unless paceToRealTime is false (then they run as fast as they draw). With
+    /// the game's window settings, the window takes them before the first frame and follows their changes, and they
+    /// learn where the window was when the loop ends.
     /// </summary>
-    public static int Run(GameHost host, GameWindow window, Func<bool>? shouldStop, float fixedFrameTime, bool paceToRealTime = true)
+    public static int Run(GameHost host, GameWindow window, Func<bool>? shouldStop, float fixedFrameTime, bool paceToRealTime = true,
+        IWindowSettings? settings = null)
+    {
+        var sync = settings != null ? new WindowSettingsSync(window, settings, host.Renderer.World.Quality) : null;
+        sync?.Start();
+        try
+        {
+            return RunFrames(host, window, shouldStop, fixedFrameTime, paceToRealTime, sync);
+        }
+        finally
+        {
+            sync?.Close();
+        }
+    }
+
+    private static int RunFrames(GameHost host, GameWindow window, Func<bool>? shouldStop, float fixedFrameTime, bool paceToRealTime,
+        WindowSettingsSync? sync)
     {
         var clock = Stopwatch.StartNew();
         var pacer = fixedFrameTime > 0f && paceToRealTime ? new FramePacer(() => clock.Elapsed.TotalSeconds) : null;
@@ -40,6 +58,7 @@ public static class WindowLoop
             last = now;
             host.Frame(dt);
             window.HandleWindowKeys();
+            sync?.Update();
             pacer?.Pace(dt);
             frames++;
         }

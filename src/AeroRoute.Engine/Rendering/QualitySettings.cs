@@ -32,6 +32,20 @@ public sealed class QualitySettings
 
     public bool VSync { get; set; }
 
+    public const float MinResolutionScale = 0.25f;
+
+    private float resolutionScale = 1f;
+
+    /// <summary>
+    /// The share of the window's width and height the 3D view is drawn at (0.25 to 1), then scaled up to fill the
+    /// window; the interface is always drawn at full size. Below 1 a slow machine shades fewer pixels.
+    /// </summary>
+    public float ResolutionScale
+    {
+        get => resolutionScale;
+        set => resolutionScale = float.IsNaN(value) ? 1f : Math.Clamp(value, MinResolutionScale, 1f);
+    }
+
     /// <summary>
     /// Textures get mipmaps (where their own <see cref="Texture2D.MipMaps"/> allows). Smoother in the distance, but
     /// a software rasteriser samples mipmapped textures at about twice the cost: off below the high level.

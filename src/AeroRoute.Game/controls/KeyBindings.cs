@@ -18,6 +18,8 @@ public sealed class KeyBindings
     public const string ShowKeys = "Show keys";
     /// <summary>Leaves the game; the flight session answers it on the pause screen only.</summary>
     public const string Quit = "Quit";
+    /// <summary>Steps the camera through chase, cockpit, orbit and fly-by.</summary>
+    public const string CameraView = "Camera view";
 
     /// <summary>Turns the wind on and off inside the flight model's step.</summary>
     public const Key WindKey = Key.J;
@@ -51,6 +53,8 @@ public sealed class KeyBindings
         axes.Add(Button(Pause, Key.Escape));
         axes.Add(Button(ShowKeys, Key.F1));
         axes.Add(Button(Quit, Key.X));
+        // C and V belong to the capture tool; Tab sits by the left hand on the flight keys.
+        axes.Add(Button(CameraView, Key.Tab).Buttons(GamepadButton.Y));
     }
 
     /// <summary>The host's table, registered with its input on first use.</summary>
@@ -90,6 +94,7 @@ public sealed class KeyBindings
         Row("landing gear", "Landing gear up / down", Singles(Find("Gear")?.PositiveKeys)),
         Row("air brakes", "Air brakes (and wheel brakes) on / off", Singles(Find("Brakes")?.PositiveKeys)),
         Row("wind on / off", "Wind on / off", new[] { KeyChoice.Single(WindKey) }),
+        Row("camera view", "Camera view: chase, cockpit, orbit (mouse), fly-by", Singles(Find(CameraView)?.PositiveKeys)),
         Row("fly again", "Fly again from the runway", Singles(Find(FlyAgain)?.PositiveKeys)),
         Row("pause", "Pause", Singles(Find(Pause)?.PositiveKeys)),
         Row("quit the game", "Quit the game", Singles(Find(Quit)?.PositiveKeys), helpWhen: "paused", readmeWhen: "on the pause screen"),

@@ -43,6 +43,10 @@ public static class PersistentKeys
     public const string WindowY = "Window.Y";
     /// <summary>Followed by a flight action's name: the keys and buttons bound to it, as text.</summary>
     public const string BindingPrefix = "Binding.";
+    /// <summary>1: the attitude indicator, heading tape and vertical speed show on the flight display (the default).</summary>
+    public const string HudInstruments = "Hud.Instruments";
+    /// <summary>1: the chase camera rolls with the aircraft (off by default).</summary>
+    public const string CameraRollWithAircraft = "Camera.RollWithAircraft";
 
     public const int AdSlotCount = 5;
     public const int RouteLocked = -1;
@@ -163,6 +167,15 @@ public static class PersistentKeys
 
     public static void SetTerrainQuality(PreferenceStore store, int level, int levels = DefaultTerrainQualityLevels) =>
         store.SetInt(TerrainQuality, Math.Clamp(level, 0, Math.Max(0, levels)));
+
+    // ---- the flight display and the chase camera ----
+    public static bool InstrumentsShown(PreferenceStore store) => store.GetInt(HudInstruments, 1) > 0;
+
+    public static void SetInstrumentsShown(PreferenceStore store, bool shown) => store.SetInt(HudInstruments, shown ? 1 : 0);
+
+    public static bool CameraRollsWithAircraft(PreferenceStore store) => store.GetInt(CameraRollWithAircraft) > 0;
+
+    public static void SetCameraRollsWithAircraft(PreferenceStore store, bool on) => store.SetInt(CameraRollWithAircraft, on ? 1 : 0);
 
     // ---- key bindings ----
     public static string BindingKey(string action) => BindingPrefix + action;

@@ -8,9 +8,9 @@ namespace AeroRoute.Game.Flow;
 /// machines), and the windowed size and position, kept between runs. Values read from the store are made sane (a
 /// window that fits on a screen, a scale between half and full), so an edited or damaged store opens a usable
 /// window. The options menu changes them through <see cref="For"/>; the window layer reads them when it opens the
-/// window and whenever <see cref="Version"/> moves on.
+/// window and whenever <see cref="Version"/> moves on, and records the window into the store it was read from.
 /// </summary>
-public sealed class WindowPreferences
+public sealed class WindowPreferences : IWindowSettings
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
@@ -23,6 +23,10 @@ public sealed class WindowPreferences
     public const float MaxResolutionScale = 1f;
 
     private static readonly ConditionalWeakTable<GameHost, WindowPreferences> perHost = new();
+
+    private readonly PreferenceStore store;
+
+    private WindowPreferences(PreferenceStore store) => this.store = store;
 
     public bool Fullscreen { get; private set; }
     public bool VSync { get; private set; }
@@ -50,7 +54,7 @@ public sealed class WindowPreferences
     public static WindowPreferences Read(PreferenceStore store)
     {
         ArgumentNullException.ThrowIfNull(store);
-        var w = new WindowPreferences
+        var w = new WindowPreferences(store)
         {
             Fullscreen = store.GetInt(PersistentKeys.WindowFullscreen) > 0,
             VSync = store.GetInt(PersistentKeys.WindowVSync) > 0,
@@ -96,6 +100,11 @@ public sealed class WindowPreferences
     }
 
     // ---- the window layer ----
+    void IWindowSettings.NoteFullscreen(bool on) => SetFullscreen(store, on);
+
+    void IWindowSettings.RememberWindow(int width, int height, int x, int y, bool fullscreen) =>
+        RememberWindow(store, width, height, x, y, fullscreen);
+
     /// <summary>
     /// Remembers where the window is as the game closes (or the window moves). In full screen only the full-screen
     /// state is kept, so the next windowed start gets the window the player last had.

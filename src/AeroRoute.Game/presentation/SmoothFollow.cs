@@ -1,12 +1,14 @@
 using System.Numerics;
 using AeroRoute.Engine;
 using AeroRoute.Game.Common;
+using AeroRoute.Game.Flow;
 
 namespace AeroRoute.Game.Presentation;
 
 /// <summary>
 /// The chase camera: follows the target with damped height and heading, or keeps a second object in view, or orbits
-/// the target in the menus; shakes over rough ground; tells listeners after every move.
+/// the target in the menus; shakes over rough ground; tells listeners after every move. With
+/// <see cref="RollWithTarget"/> the follow view turns with the target's own axes instead of staying level.
 /// </summary>
 public sealed class SmoothFollow : Component
 {
@@ -46,6 +48,13 @@ public sealed class SmoothFollow : Component
     public float AutoRotateAngularSpeed = 10f;
     public float ChangeTrackingSpeed = 0.5f;
     public CamMoveNotify[] MoveNotify = Array.Empty<CamMoveNotify>();
+
+    /// <summary>
+    /// The follow view sits behind and above the target along its own axes and rolls with it (damped by
+    /// <see cref="RotationDamping"/>): a bank tilts the horizon, and a steep climb keeps the horizon below instead of
+    /// showing only sky. Off (the default), the camera stays level behind the target's heading.
+    /// </summary>
+    public bool RollWithTarget;
     private bool autoRotateAroundTarget;
     private Transform? trackOther;
     private float trackTransitionAnim;
@@ -55,6 +64,8 @@ public sealed class SmoothFollow : Component
     private Vector3 m_initialRotation;
     private RoadBumpSettings m_roadBumpSettings;
     private Camera? cameraComponent;
+    private Quaternion rolledRotation = Quaternion.Identity;
+    private Transform? rolledTarget;
 
     public bool AutoRotateAroundTarget { get => autoRotateAroundTarget; set => autoRotateAroundTarget = value; }
 
@@ -65,6 +76,12 @@ public sealed class SmoothFollow : Component
     public RoadBumpSettings CurrentRoadSettings => m_roadBumpSettings;
 
     protected override void Awake() => cameraComponent = GetComponent<Camera>();
+
+    protected override void Start()
+    {
+        // The player's choice from the options, once made, holds over the scene's own.
+        if (Host.Prefs.HasKey(PersistentKeys.CameraRollWithAircraft)) RollWithTarget = PersistentKeys.CameraRollsWithAircraft(Host.Prefs);
+    }
 
     public void SetTrackOther(Transform? other)
     {
@@ -86,6 +103,8 @@ public sealed class SmoothFollow : Component
         if (!Target.Alive()) return;
         float dt = Time.DeltaTime;
         Vector3 targetPos = Target.Position;
+        Vector3 up = Vector3.UnitY;
+        if (!RollWithTarget) rolledTarget = null;
 
         if (autoRotateAroundTarget)
         {
@@ -105,6 +124,18 @@ public sealed class SmoothFollow : Component
                     dir = SlerpDirection(pinnedDirection, dir, (MathF.Cos(trackTransitionAnim) + 1f) * 0.5f);
             }
             Transform.Position = targetPos - Distance * dir;
+        }
+        else if (RollWithTarget)
+        {
+            // A new target, or the mode just switched on: turn from where the camera looks now, without a jump.
+            if (rolledTarget != Target)
+            {
+                rolledTarget = Target;
+                rolledRotation = Mathf.LookRotation(Mathf.SafeNormalize(targetPos - Transform.Position), Transform.Up);
+            }
+            rolledRotation = Mathf.Slerp(rolledRotation, Target.Rotation, RotationDamping * dt);
+            Transform.Position = targetPos + Vector3.Transform(new Vector3(0f, Height, -Distance), rolledRotation);
+            up = Vector3.Transform(Vector3.UnitY, rolledRotation);
         }
         else
         {
@@ -134,11 +165,17 @@ public sealed class SmoothFollow : Component
         }
         else
         {
-            Transform.LookAt(Target.Position, Vector3.UnitY);
+            Transform.LookAt(Target.Position, up);
             m_initialRotation = Transform.EulerAngles;
         }
 
         m_bumpedRotation = Transform.EulerAngles;
+        NotifyMoved();
+    }
+
+    /// <summary>Tells the listeners that the camera has moved (another view placing the camera calls it too).</summary>
+    public void NotifyMoved()
+    {
         if (cameraComponent == null) cameraComponent = GetComponent<Camera>();
         if (cameraComponent == null) return;
         for (int i = 0; i < MoveNotify.Length; i++) MoveNotify[i].SendMessage(cameraComponent);

@@ -113,9 +113,9 @@ public class KeyBindingsTests
         var table = new KeyBindings();
         Assert.Equal(
             "W / S  or  Up / Down\nA / D  or  Left / Right\nQ / E\nSpace  or  left mouse\nLeft Shift  or  right mouse\n" +
-            "G\nB\nJ\nR\nEscape\nX  (paused)\nF11", table.KeyColumn());
+            "G\nB\nJ\nTab\nR\nEscape\nX  (paused)\nF11", table.KeyColumn());
         Assert.Equal(
-            "pitch\nroll\nyaw\nthrottle up\nthrottle down\nlanding gear\nair brakes\nwind on / off\nfly again\npause\nquit the game\nfull screen",
+            "pitch\nroll\nyaw\nthrottle up\nthrottle down\nlanding gear\nair brakes\nwind on / off\ncamera view\nfly again\npause\nquit the game\nfull screen",
             table.ActionColumn());
     }
 

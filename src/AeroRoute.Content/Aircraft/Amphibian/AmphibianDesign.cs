@@ -46,6 +46,8 @@ public sealed class AmphibianDesign : AirframeDesign
     public override string RootName => AmphibianModel.Root;
     public override float StandingHeight => AmphibianLayout.StandingHeight;
     public override Vector3 CamPivot => new(0f, 2.2f, -2f);
+
+    public override Vector3 EyePoint => new(0f, 1.45f, 6.3f);
     public override SkinFrame SkinFrame => new(TailTipZ, NoseTipZ, Hull.KeelY(2f), CabinTop, Tail.FinTipY, Wing.HalfSpan);
     public override IReadOnlyList<GearLeg> Legs => legs;
 

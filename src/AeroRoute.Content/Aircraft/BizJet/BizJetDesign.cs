@@ -44,6 +44,8 @@ public sealed class BizJetDesign : AirframeDesign
     public override string RootName => BizJetModel.Root;
     public override float StandingHeight => BizJetLayout.StandingHeight;
     public override Vector3 CamPivot => new(0f, 1.1f, -1.5f);
+
+    public override Vector3 EyePoint => new(0f, 0.84f, 4.0f);
     public override SkinFrame SkinFrame => new(TailTipZ, NoseTipZ, CabinBottom, CabinTop, Tail.FinTipY, Wing.HalfSpan);
     public override IReadOnlyList<GearLeg> Legs => legs;
     public override IReadOnlyList<Color32> Unpainted => [.. LiveryColours.Unpainted, Polished];

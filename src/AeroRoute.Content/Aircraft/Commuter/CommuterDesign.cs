@@ -42,6 +42,8 @@ public sealed class CommuterDesign : AirframeDesign
     public override string RootName => CommuterModel.Root;
     public override float StandingHeight => CommuterLayout.StandingHeight;
     public override Vector3 CamPivot => new(0f, 1.2f, -1.5f);
+
+    public override Vector3 EyePoint => new(0f, 1.08f, 5.0f);
     public override SkinFrame SkinFrame => new(TailTipZ, NoseTipZ, CabinBottom, CabinTop, Tail.FinTipY, Wing.HalfSpan);
     public override IReadOnlyList<GearLeg> Legs => legs;
 

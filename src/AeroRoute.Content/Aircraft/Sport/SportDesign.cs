@@ -43,6 +43,8 @@ public sealed class SportDesign : AirframeDesign
     public override string RootName => SportModel.Root;
     public override float StandingHeight => SportLayout.StandingHeight;
     public override Vector3 CamPivot => new(0f, 0.6f, -0.6f);
+
+    public override Vector3 EyePoint => new(0f, 0.72f, 0.25f);
     public override SkinFrame SkinFrame => new(TailTipZ, NoseTipZ, CabinBottom, CabinTop, Tail.FinTipY, Wing.HalfSpan);
     public override IReadOnlyList<GearLeg> Legs => legs;
 

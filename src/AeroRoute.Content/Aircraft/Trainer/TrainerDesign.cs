@@ -42,6 +42,8 @@ public sealed class TrainerDesign : AirframeDesign
     public override string RootName => TrainerModel.Root;
     public override float StandingHeight => TrainerLayout.StandingHeight;
     public override Vector3 CamPivot => new(0f, 0.8f, -0.6f);
+
+    public override Vector3 EyePoint => new(0f, 0.72f, 0.3f);
     public override SkinFrame SkinFrame => new(TailTipZ, NoseTipZ, CabinBottom, CabinTop, Tail.FinTipY, Wing.HalfSpan);
     public override IReadOnlyList<GearLeg> Legs => legs;
 

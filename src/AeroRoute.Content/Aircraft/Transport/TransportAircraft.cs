@@ -1,4 +1,5 @@
 using System.Numerics;
+using AeroRoute.Content.Aircraft.Builders;
 using AeroRoute.Content.Sounds;
 using AeroRoute.Engine;
 using AeroRoute.Game.Aircraft;
@@ -19,6 +20,9 @@ public static class TransportAircraft
 {
     public const string Name = TransportParts.Root;
     public const string CamPivotName = "CamPivot";
+
+    /// <summary>The pilot's eyes: high behind the windscreen (the drooped nose itself falls away below the view).</summary>
+    public static readonly Vector3 EyePoint = new(0f, 1.85f, 11.6f);
 
     /// <summary>Chase-camera settings that frame this aircraft (the camera's Distance and Height), from its data file.</summary>
     public static float ChaseDistance => TransportTuning.ChaseCamera.Distance;
@@ -50,6 +54,7 @@ public static class TransportAircraft
 
         var pivot = new SceneObject(root.Host, CamPivotName, root) { Layer = layer };
         pivot.Transform.LocalPosition = new Vector3(0f, 2.5f, -2f);
+        CockpitEye.Add(root, layer, EyePoint, assets.Fittings);
 
         var colliders = TransportColliders.Build(root, layer);
         var (explosion, fireL, fireR) = TransportEffects.Build(root, assets, layer);

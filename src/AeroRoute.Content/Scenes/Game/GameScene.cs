@@ -115,6 +115,8 @@ public static class GameScene
         cameraObject.AddComponent<RealDTUpdate>();
         cameraObject.AddComponent<AudioListener>();
         follow = cameraObject.AddComponent<SmoothFollow>();
+        // Chase, cockpit, orbit and fly-by in flight; a new flight or the menus bring the chase camera back.
+        cameraObject.AddComponent<CameraViews>();
         follow.Distance = aircraft.ChaseDistance;
         follow.Height = aircraft.ChaseHeight;
         // A slow turn round the airport behind the menus.

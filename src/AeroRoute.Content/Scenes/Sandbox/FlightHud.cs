@@ -8,8 +8,8 @@ namespace AeroRoute.Content.Scenes.Sandbox;
 
 /// <summary>
 /// The in-flight display: throttle, altitude and ground distance readouts, gear and air-brake state, a stall
-/// warning, the speed dial, the centre message (crash, pause) and the key help (from the host's key bindings). Built
-/// once per scene.
+/// warning, the speed dial, the flight instruments (attitude, heading, vertical speed), the centre message (crash,
+/// pause) and the key help (from the host's key bindings). Built once per scene.
 /// </summary>
 public sealed class FlightHud
 {
@@ -44,6 +44,8 @@ public sealed class FlightHud
         Indicators.StallLabel_Text.Enabled = false;
 
         Indicators.SpeedIndicator = BuildDial(root);
+        // Attitude, heading and vertical speed round the readouts and the dial (the player can switch them off).
+        Instruments = FlightInstrumentsHud.Build(root, Indicators);
 
         Message = Label(root, "Message", "", 30f, UiAlignment.Center, new Vector2(0f, 60f), new Vector2(900f, 140f));
         Message.Bold = true;
@@ -70,6 +72,7 @@ public sealed class FlightHud
 
     public Canvas Canvas { get; }
     public FlightParamsIndicators Indicators { get; }
+    public FlightInstruments Instruments { get; }
     public UiLabel Message { get; }
     /// <summary>The key help panel (F1 shows and hides it).</summary>
     public SceneObject Help { get; }
