@@ -1,5 +1,6 @@
 using System.Numerics;
 using AeroRoute.Engine;
+using AeroRoute.Engine.UI;
 using AeroRoute.Game.Common;
 using AeroRoute.Game.Controls;
 
@@ -94,7 +95,8 @@ public sealed class CameraViews : Component
         }
         else if (follow.AutoRotateAroundTarget && view != CameraView.Chase) SetView(CameraView.Chase);
 
-        if (!follow.AutoRotateAroundTarget && Host.Input.GetButtonDown(KeyBindings.CameraView)) NextView();
+        // Over a menu (the pause menu) Tab moves its focus; the view waits for the flight.
+        if (!follow.AutoRotateAroundTarget && UiNavigator.For(Host)?.CurrentScope == null && Host.Input.GetButtonDown(KeyBindings.CameraView)) NextView();
 
         if (!watchedTarget.Alive() || view == CameraView.Chase) return;
         if (view == CameraView.Cockpit) PlaceInCockpit();

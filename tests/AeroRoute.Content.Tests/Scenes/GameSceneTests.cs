@@ -3,6 +3,7 @@ using AeroRoute.Engine.UI;
 using AeroRoute.Game.Common;
 using AeroRoute.Game.Flow;
 using AeroRoute.Game.Missions;
+using AeroRoute.Game.Presentation;
 
 namespace AeroRoute.Content.Tests.Scenes;
 
@@ -124,9 +125,16 @@ public class GameSceneTests
         g.Frames(1);
         Assert.Equal(30, g.Host.Renderer.World.WorldRedrawInterval);
         Assert.Equal("Resume", g.FocusedName);
+        // Tab belongs to the pause menu's focus there, and to the camera views in flight.
+        var views = Camera.Main!.GetComponent<CameraViews>()!;
+        g.Tap(Key.Tab);
+        Assert.Equal("Restart", g.FocusedName);
+        Assert.Equal(CameraView.Chase, views.View);
         g.Tap(Key.Escape);
         Assert.False(g.Flow.PauseMenu.ActiveSelf);
         Assert.Equal(1f, g.Host.Time.TimeScale);
+        g.Tap(Key.Tab);
+        Assert.NotEqual(CameraView.Chase, views.View);
 
         g.TapPad(GamepadButton.Start);
         g.Click("Restart", g.Flow.PauseMenu);
