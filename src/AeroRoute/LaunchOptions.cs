@@ -39,7 +39,7 @@ public sealed class LaunchOptions
           --seed N              seed of the game's random numbers (default 1)
           --log LEVEL           debug, info, warning, error or none (default info)
           --screenshot FILE     save a screenshot to FILE (PNG) ...
-          --at SECONDS          ... at this game time (default 1)
+          --at SECONDS          ... this many seconds of game time after the scene is ready (default 1)
           --telemetry FILE      write one CSV row of flight data per physics step
           --events FILE         write one CSV row per warning, crash and game-flow event
           --pilot               the automatic pilot flies the sandbox round a demo course of rings and lands
