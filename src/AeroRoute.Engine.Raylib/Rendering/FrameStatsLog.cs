@@ -49,7 +49,8 @@ internal sealed class FrameStatsLog
         count++;
     }
 
-    public void Write()
+    /// <summary>Writes the rows, then the programs compiled so far (each costs compile time and memory).</summary>
+    public void Write(IEnumerable<string> programs)
     {
         try
         {
@@ -62,6 +63,7 @@ internal sealed class FrameStatsLog
                 w.WriteLine(string.Create(c, $"{i},{wall[i]:0.000000},{game[i]:0.0000},{sinceLoad[i]:0.0000},{t.CpuMs:0.000},{t.SwapMs:0.000},{t.CullMs:0.000},{t.ParticleMs:0.000},{t.Triangles},{t.DrawCalls},{t.ProgramChanges},{t.TextureBinds},{t.StateChanges}"));
             }
             // The managed side of the process's memory at the end, for comparing against its resident set.
+            foreach (string program in programs) w.WriteLine("# program " + program);
             var gc = GC.GetGCMemoryInfo();
             w.WriteLine(string.Create(c, $"# gc_heap_mb={gc.HeapSizeBytes / 1048576.0:0.0} gc_committed_mb={gc.TotalCommittedBytes / 1048576.0:0.0} gc_fragmented_mb={gc.FragmentedBytes / 1048576.0:0.0} allocated_mb={GC.GetTotalAllocatedBytes() / 1048576.0:0.0}"));
         }

@@ -315,7 +315,7 @@ public sealed unsafe partial class RaylibRenderServer : IRenderServer
 
     public void Dispose()
     {
-        frameStats?.Write();
+        frameStats?.Write(shaders?.Names ?? Array.Empty<string>());
         frameStats = null;
         if (!window.IsOpen) return;
         shadowMap.Release();
