@@ -6,8 +6,9 @@ namespace AeroRoute.Content.World;
 
 /// <summary>
 /// Cuts the island grid into square chunks at several levels of detail. Each level keeps every step-th sample and
-/// hangs a short skirt below its edges, so neighbours at other levels never show cracks. Cells the airport draws
-/// itself, and cells deep under the opaque sea, are left out: they would only cost triangles and hidden pixels.
+/// hangs a skirt below its edges, deep enough to close the widest crack any level of a neighbour could leave, so
+/// neighbours at other levels never show cracks. Cells the airport draws itself, and cells deep under the opaque
+/// sea, are left out: they would only cost triangles and hidden pixels.
 /// </summary>
 public sealed class TerrainChunkBuilder
 {
@@ -19,16 +20,58 @@ public sealed class TerrainChunkBuilder
     /// <summary>Metres per repeat of the ground detail texture.</summary>
     public const float DetailUvMetres = 32f;
     private static readonly Color32 White = new(255, 255, 255);
-    private const float SkirtDepth = 25f;
+    /// <summary>The shallowest skirt: enough for the gentle ground where neighbours differ by a few metres.</summary>
+    public const float MinSkirtDepth = 25f;
 
     private readonly IslandMap map;
     private readonly (int I0, int J0, int I1, int J1) hole;
+    private readonly (float Rms, float Max)[] errors;
 
-    /// <summary>Colours come from the ground colour map (see <see cref="TerrainColourMap"/>), so vertices are white.</summary>
+    /// <summary>
+    /// Colours come from the ground colour map (see <see cref="TerrainColourMap"/>), so vertices are white. Every
+    /// chunk's level errors are worked out here (a few milliseconds), as skirts need their neighbours'.
+    /// </summary>
     public TerrainChunkBuilder(IslandMap map)
     {
         this.map = map;
         hole = map.AirportCells;
+        errors = AllErrors();
+    }
+
+    private (float Rms, float Max)[] AllErrors()
+    {
+        int n = ChunksPerSide, levels = LevelSteps.Length;
+        var all = new (float, float)[n * n * levels];
+        Parallel.For(0, n * n, k =>
+        {
+            for (int l = 0; l < levels; l++) all[k * levels + l] = Error(k % n, k / n, l);
+        });
+        return all;
+    }
+
+    /// <summary><see cref="Error"/> of a chunk's level, worked out once for every chunk (none outside the map).</summary>
+    public (float Rms, float Max) ErrorOf(int ci, int cj, int level)
+    {
+        int n = ChunksPerSide;
+        if (ci < 0 || cj < 0 || ci >= n || cj >= n) return (0f, 0f);
+        return errors[(cj * n + ci) * LevelSteps.Length + level];
+    }
+
+    /// <summary>
+    /// How deep a level's skirt hangs: its own largest error plus the largest error of any level of the four
+    /// neighbours (the most their shared edges can part), and never less than <see cref="MinSkirtDepth"/>.
+    /// </summary>
+    public float SkirtDepth(int ci, int cj, int level)
+    {
+        float neighbours = 0f;
+        for (int l = 0; l < LevelSteps.Length; l++)
+        {
+            neighbours = MathF.Max(neighbours, ErrorOf(ci - 1, cj, l).Max);
+            neighbours = MathF.Max(neighbours, ErrorOf(ci + 1, cj, l).Max);
+            neighbours = MathF.Max(neighbours, ErrorOf(ci, cj - 1, l).Max);
+            neighbours = MathF.Max(neighbours, ErrorOf(ci, cj + 1, l).Max);
+        }
+        return MathF.Max(MinSkirtDepth, ErrorOf(ci, cj, level).Max + neighbours + 2f);
     }
 
     public int ChunksPerSide => map.Cells / ChunkCells;
@@ -92,20 +135,62 @@ public sealed class TerrainChunkBuilder
                 m.AddTriangle(v00, v11, v10);
             }
         }
+        float depth = SkirtDepth(ci, cj, level);
         for (int t = 0; t < per; t++)
         {
-            if (drawn[t]) Skirt(m, Vertex(t, 0), Vertex(t + 1, 0), -Vector3.UnitZ);
-            if (drawn[(per - 1) * per + t]) Skirt(m, Vertex(t, per), Vertex(t + 1, per), Vector3.UnitZ);
-            if (drawn[t * per]) Skirt(m, Vertex(0, t), Vertex(0, t + 1), -Vector3.UnitX);
-            if (drawn[t * per + per - 1]) Skirt(m, Vertex(per, t), Vertex(per, t + 1), Vector3.UnitX);
+            if (drawn[t]) Skirt(m, Vertex(t, 0), Vertex(t + 1, 0), -Vector3.UnitZ, depth);
+            if (drawn[(per - 1) * per + t]) Skirt(m, Vertex(t, per), Vertex(t + 1, per), Vector3.UnitZ, depth);
+            if (drawn[t * per]) Skirt(m, Vertex(0, t), Vertex(0, t + 1), -Vector3.UnitX, depth);
+            if (drawn[t * per + per - 1]) Skirt(m, Vertex(per, t), Vertex(per, t + 1), Vector3.UnitX, depth);
         }
         return m;
     }
 
-    /// <summary>A curtain hanging from one edge segment, facing out of the chunk.</summary>
-    private static void Skirt(MeshData m, int top0, int top1, Vector3 outward)
+    /// <summary>
+    /// How far (metres) a level of chunk (ci, cj) strays from the height map, over every sample of its drawn cells:
+    /// the root mean square of the differences between the map and the level's triangles (what the eye sees of a
+    /// switch between levels), and the largest one (how wide a crack to a neighbour can open). Level 0 lies on the
+    /// map.
+    /// </summary>
+    public (float Rms, float Max) Error(int ci, int cj, int level)
     {
-        var drop = new Vector3(0f, SkirtDepth, 0f);
+        int step = LevelSteps[level];
+        if (step == 1) return (0f, 0f);
+        int per = ChunkCells / step;
+        int i0 = ci * ChunkCells, j0 = cj * ChunkCells;
+        float worst = 0f;
+        double squares = 0.0;
+        int count = 0;
+        for (int b = 0; b < per; b++)
+        {
+            for (int a = 0; a < per; a++)
+            {
+                int ci0 = i0 + a * step, cj0 = j0 + b * step;
+                if (!IsCellDrawn(ci0, cj0, step)) continue;
+                float h00 = map.Sample(ci0, cj0), h10 = map.Sample(ci0 + step, cj0);
+                float h01 = map.Sample(ci0, cj0 + step), h11 = map.Sample(ci0 + step, cj0 + step);
+                for (int y = 0; y <= step; y++)
+                {
+                    for (int x = 0; x <= step; x++)
+                    {
+                        float u = x / (float)step, v = y / (float)step;
+                        // The same split along (0,0)-(1,1) as the mesh.
+                        float h = v >= u ? h00 + u * (h11 - h01) + v * (h01 - h00) : h00 + u * (h10 - h00) + v * (h11 - h10);
+                        float d = h - map.Sample(ci0 + x, cj0 + y);
+                        worst = MathF.Max(worst, MathF.Abs(d));
+                        squares += d * d;
+                        count++;
+                    }
+                }
+            }
+        }
+        return (count == 0 ? 0f : (float)Math.Sqrt(squares / count), worst);
+    }
+
+    /// <summary>A curtain hanging from one edge segment, facing out of the chunk.</summary>
+    private static void Skirt(MeshData m, int top0, int top1, Vector3 outward, float depth)
+    {
+        var drop = new Vector3(0f, depth, 0f);
         int bot0 = m.AddVertex(m.Positions[top0] - drop, m.Normals[top0], m.Uvs[top0], m.Colors[top0]);
         int bot1 = m.AddVertex(m.Positions[top1] - drop, m.Normals[top1], m.Uvs[top1], m.Colors[top1]);
         Shapes.AddTriangleFacing(m, top0, top1, bot1, outward);

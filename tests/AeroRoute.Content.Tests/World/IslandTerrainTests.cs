@@ -96,6 +96,88 @@ public class IslandTerrainTests
             }
     }
 
+    [Fact]
+    public void No_pair_of_levels_on_neighbouring_chunks_leaves_a_crack_the_skirts_do_not_close()
+    {
+        var c = WorldData.Chunks;
+        int n = c.ChunksPerSide, levels = TerrainChunkBuilder.LevelSteps.Length, cells = TerrainChunkBuilder.ChunkCells;
+        int checkedEdges = 0;
+        float worstGap = 0f;
+        for (int cj = 0; cj < n; cj++)
+            for (int ci = 0; ci < n; ci++)
+                foreach (bool alongX in new[] { true, false })
+                {
+                    int ni = alongX ? ci + 1 : ci, nj = alongX ? cj : cj + 1;
+                    if (ni >= n || nj >= n) continue;
+                    for (int la = 0; la < levels; la++)
+                        for (int lb = 0; lb < levels; lb++)
+                        {
+                            float depthA = c.SkirtDepth(ci, cj, la), depthB = c.SkirtDepth(ni, nj, lb);
+                            int sa = TerrainChunkBuilder.LevelSteps[la], sb = TerrainChunkBuilder.LevelSteps[lb];
+                            // The shared grid line: i fixed when the neighbour lies along x, j fixed otherwise.
+                            int line = alongX ? ni * cells : nj * cells, from = alongX ? cj * cells : ci * cells;
+                            for (int k = 0; k <= cells; k++)
+                            {
+                                int at = from + k;
+                                if (!Drawn(c, alongX, line, at, sa, true) || !Drawn(c, alongX, line, at, sb, false)) continue;
+                                float a = EdgeHeight(alongX, line, at, from, sa), b = EdgeHeight(alongX, line, at, from, sb);
+                                worstGap = MathF.Max(worstGap, MathF.Abs(a - b));
+                                Assert.True(a - depthA <= b + 0.01f && b - depthB <= a + 0.01f,
+                                    $"a crack of {MathF.Abs(a - b):0.0} m between chunk {ci},{cj} level {la} and {ni},{nj} level {lb}");
+                                checkedEdges++;
+                            }
+                        }
+                }
+        Assert.True(checkedEdges > 10000);
+        // Rugged neighbours part by far more than the old fixed 25 m skirts covered.
+        Assert.True(worstGap > TerrainChunkBuilder.MinSkirtDepth, $"the widest gap is only {worstGap:0.0} m");
+
+        // The meshes hang their skirts that deep.
+        var mesh = c.Build(8, 8, 3)!;
+        float lowest = mesh.Positions.Min(p => p.Y - Map.HeightAt(p.X, p.Z));
+        Assert.Equal(-c.SkirtDepth(8, 8, 3), lowest, 0.05f);
+    }
+
+    /// <summary>The height of a level's edge at a sample of the shared grid line: straight between its vertices.</summary>
+    private static float EdgeHeight(bool alongX, int line, int at, int from, int step)
+    {
+        int k0 = from + (at - from) / step * step, k1 = Math.Min(k0 + step, from + TerrainChunkBuilder.ChunkCells);
+        float h0 = alongX ? Map.Sample(line, k0) : Map.Sample(k0, line), h1 = alongX ? Map.Sample(line, k1) : Map.Sample(k1, line);
+        return k1 == k0 ? h0 : h0 + (h1 - h0) * (at - k0) / (k1 - k0);
+    }
+
+    /// <summary>Whether the cell of a level touching the line at this sample is drawn, on the low side or the high side of the line.</summary>
+    private static bool Drawn(TerrainChunkBuilder c, bool alongX, int line, int at, int step, bool lowSide)
+    {
+        int from = at - at % TerrainChunkBuilder.ChunkCells;
+        int k = Math.Min(from + (at - from) / step * step, from + TerrainChunkBuilder.ChunkCells - step);
+        int across = lowSide ? line - step : line;
+        return alongX ? c.IsCellDrawn(across, k, step) : c.IsCellDrawn(k, across, step);
+    }
+
+    [Fact]
+    public void Level_errors_start_at_nothing_and_the_mountains_stray_further_than_the_farmland()
+    {
+        var c = WorldData.Chunks;
+        int n = c.ChunksPerSide;
+        float flat = float.MaxValue, rugged = 0f;
+        for (int cj = 0; cj < n; cj++)
+            for (int ci = 0; ci < n; ci++)
+            {
+                if (c.Build(ci, cj, 3) == null) continue;
+                Assert.Equal((0f, 0f), c.ErrorOf(ci, cj, 0));
+                for (int l = 1; l < TerrainChunkBuilder.LevelSteps.Length; l++)
+                {
+                    var e = c.ErrorOf(ci, cj, l);
+                    Assert.True(e.Rms >= 0f && e.Rms <= e.Max);
+                }
+                var coarse = c.ErrorOf(ci, cj, 3).Rms;
+                flat = MathF.Min(flat, coarse);
+                rugged = MathF.Max(rugged, coarse);
+            }
+        Assert.True(rugged > 10f * flat, $"coarse-level errors run only from {flat:0.0} to {rugged:0.0} m");
+    }
+
     private static bool OffMap(Vector3 p) => MathF.Abs(p.Y - Map.HeightAt(p.X, p.Z)) > 0.01f;
 
     [Fact]
