@@ -87,7 +87,7 @@ public sealed class IslandGeometry
             }
             if (!any) return;
             var errors = new float[levels.Length];
-            for (int l = 0; l < levels.Length; l++) errors[l] = builder.ErrorOf(i, j, l).Rms;
+            for (int l = 0; l < levels.Length; l++) errors[l] = builder.Error(i, j, l).Rms;
             chunks[k] = new Chunk(i, j, levels, ChunkCentre(i, j), errors);
         });
         foreach (var c in chunks) if (c != null) Chunks.Add(c);

@@ -6,8 +6,8 @@ namespace AeroRoute.Content.World;
 
 /// <summary>
 /// Cuts the island grid into square chunks at several levels of detail. Each level keeps every step-th sample and
-/// hangs a skirt below its edges, deep enough to close the widest crack any level of a neighbour could leave, so
-/// neighbours at other levels never show cracks. Cells the airport draws itself, and cells deep under the opaque
+/// hangs a skirt below each border, just deep enough to close the widest crack any level of the neighbour across it
+/// could leave, so neighbours at other levels never show cracks. Cells the airport draws itself, and cells deep under the opaque
 /// sea, are left out: they would only cost triangles and hidden pixels.
 /// </summary>
 public sealed class TerrainChunkBuilder
@@ -20,58 +20,48 @@ public sealed class TerrainChunkBuilder
     /// <summary>Metres per repeat of the ground detail texture.</summary>
     public const float DetailUvMetres = 32f;
     private static readonly Color32 White = new(255, 255, 255);
-    /// <summary>The shallowest skirt: enough for the gentle ground where neighbours differ by a few metres.</summary>
-    public const float MinSkirtDepth = 25f;
+    /// <summary>The shallowest skirt, for edges where every level runs the same way.</summary>
+    public const float MinSkirtDepth = 2f;
 
     private readonly IslandMap map;
     private readonly (int I0, int J0, int I1, int J1) hole;
-    private readonly (float Rms, float Max)[] errors;
 
-    /// <summary>
-    /// Colours come from the ground colour map (see <see cref="TerrainColourMap"/>), so vertices are white. Every
-    /// chunk's level errors are worked out here (a few milliseconds), as skirts need their neighbours'.
-    /// </summary>
+    /// <summary>Colours come from the ground colour map (see <see cref="TerrainColourMap"/>), so vertices are white.</summary>
     public TerrainChunkBuilder(IslandMap map)
     {
         this.map = map;
         hole = map.AirportCells;
-        errors = AllErrors();
-    }
-
-    private (float Rms, float Max)[] AllErrors()
-    {
-        int n = ChunksPerSide, levels = LevelSteps.Length;
-        var all = new (float, float)[n * n * levels];
-        Parallel.For(0, n * n, k =>
-        {
-            for (int l = 0; l < levels; l++) all[k * levels + l] = Error(k % n, k / n, l);
-        });
-        return all;
-    }
-
-    /// <summary><see cref="Error"/> of a chunk's level, worked out once for every chunk (none outside the map).</summary>
-    public (float Rms, float Max) ErrorOf(int ci, int cj, int level)
-    {
-        int n = ChunksPerSide;
-        if (ci < 0 || cj < 0 || ci >= n || cj >= n) return (0f, 0f);
-        return errors[(cj * n + ci) * LevelSteps.Length + level];
     }
 
     /// <summary>
-    /// How deep a level's skirt hangs: its own largest error plus the largest error of any level of the four
-    /// neighbours (the most their shared edges can part), and never less than <see cref="MinSkirtDepth"/>.
+    /// Height of a level's edge at sample k of a chunk border: the border runs along grid line i = line (alongJ) or
+    /// j = line from sample start on; a level's edge is straight between its vertices, every step-th sample. Both
+    /// chunks that share the border draw the same edge at the same level.
     /// </summary>
-    public float SkirtDepth(int ci, int cj, int level)
+    public float EdgeHeight(bool alongJ, int line, int start, int k, int step)
     {
-        float neighbours = 0f;
-        for (int l = 0; l < LevelSteps.Length; l++)
+        int k0 = k / step * step, k1 = Math.Min(k0 + step, ChunkCells);
+        float h0 = alongJ ? map.Sample(line, start + k0) : map.Sample(start + k0, line);
+        if (k1 == k0) return h0;
+        float h1 = alongJ ? map.Sample(line, start + k1) : map.Sample(start + k1, line);
+        return h0 + (h1 - h0) * (k - k0) / (k1 - k0);
+    }
+
+    /// <summary>
+    /// How deep a level's skirt must hang along a chunk border so that no level of the neighbour across it can leave
+    /// a crack: the most this level's edge rises above any other level's edge there (plus a little).
+    /// </summary>
+    public float SkirtDepth(bool alongJ, int line, int start, int level)
+    {
+        float rise = 0f;
+        int step = LevelSteps[level];
+        for (int k = 0; k <= ChunkCells; k++)
         {
-            neighbours = MathF.Max(neighbours, ErrorOf(ci - 1, cj, l).Max);
-            neighbours = MathF.Max(neighbours, ErrorOf(ci + 1, cj, l).Max);
-            neighbours = MathF.Max(neighbours, ErrorOf(ci, cj - 1, l).Max);
-            neighbours = MathF.Max(neighbours, ErrorOf(ci, cj + 1, l).Max);
+            float own = EdgeHeight(alongJ, line, start, k, step);
+            for (int l = 0; l < LevelSteps.Length; l++)
+                rise = MathF.Max(rise, own - EdgeHeight(alongJ, line, start, k, LevelSteps[l]));
         }
-        return MathF.Max(MinSkirtDepth, ErrorOf(ci, cj, level).Max + neighbours + 2f);
+        return MinSkirtDepth + rise;
     }
 
     public int ChunksPerSide => map.Cells / ChunkCells;
@@ -135,13 +125,15 @@ public sealed class TerrainChunkBuilder
                 m.AddTriangle(v00, v11, v10);
             }
         }
-        float depth = SkirtDepth(ci, cj, level);
+        // Each border's skirt as deep as that border needs.
+        float south = SkirtDepth(false, j0, i0, level), north = SkirtDepth(false, j0 + ChunkCells, i0, level);
+        float west = SkirtDepth(true, i0, j0, level), east = SkirtDepth(true, i0 + ChunkCells, j0, level);
         for (int t = 0; t < per; t++)
         {
-            if (drawn[t]) Skirt(m, Vertex(t, 0), Vertex(t + 1, 0), -Vector3.UnitZ, depth);
-            if (drawn[(per - 1) * per + t]) Skirt(m, Vertex(t, per), Vertex(t + 1, per), Vector3.UnitZ, depth);
-            if (drawn[t * per]) Skirt(m, Vertex(0, t), Vertex(0, t + 1), -Vector3.UnitX, depth);
-            if (drawn[t * per + per - 1]) Skirt(m, Vertex(per, t), Vertex(per, t + 1), Vector3.UnitX, depth);
+            if (drawn[t]) Skirt(m, Vertex(t, 0), Vertex(t + 1, 0), -Vector3.UnitZ, south);
+            if (drawn[(per - 1) * per + t]) Skirt(m, Vertex(t, per), Vertex(t + 1, per), Vector3.UnitZ, north);
+            if (drawn[t * per]) Skirt(m, Vertex(0, t), Vertex(0, t + 1), -Vector3.UnitX, west);
+            if (drawn[t * per + per - 1]) Skirt(m, Vertex(per, t), Vertex(per, t + 1), Vector3.UnitX, east);
         }
         return m;
     }

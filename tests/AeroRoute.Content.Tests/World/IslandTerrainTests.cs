@@ -101,58 +101,67 @@ public class IslandTerrainTests
     {
         var c = WorldData.Chunks;
         int n = c.ChunksPerSide, levels = TerrainChunkBuilder.LevelSteps.Length, cells = TerrainChunkBuilder.ChunkCells;
-        int checkedEdges = 0;
+        int checkedSamples = 0;
         float worstGap = 0f;
         for (int cj = 0; cj < n; cj++)
             for (int ci = 0; ci < n; ci++)
-                foreach (bool alongX in new[] { true, false })
+                for (int la = 0; la < levels; la++)
                 {
-                    int ni = alongX ? ci + 1 : ci, nj = alongX ? cj : cj + 1;
-                    if (ni >= n || nj >= n) continue;
-                    for (int la = 0; la < levels; la++)
-                        for (int lb = 0; lb < levels; lb++)
+                    var mesh = c.Build(ci, cj, la);
+                    if (mesh == null) continue;
+                    int step = TerrainChunkBuilder.LevelSteps[la];
+                    // Each border's skirt bottom, read from the mesh, against every level's edge of the neighbour there.
+                    foreach (var (alongJ, line, start) in new[] { (true, ci * cells, cj * cells), (true, (ci + 1) * cells, cj * cells), (false, cj * cells, ci * cells), (false, (cj + 1) * cells, ci * cells) })
+                    {
+                        var bottom = SkirtBottom(mesh, alongJ, line, start);
+                        for (int k = 0; k < cells; k++)
                         {
-                            float depthA = c.SkirtDepth(ci, cj, la), depthB = c.SkirtDepth(ni, nj, lb);
-                            int sa = TerrainChunkBuilder.LevelSteps[la], sb = TerrainChunkBuilder.LevelSteps[lb];
-                            // The shared grid line: i fixed when the neighbour lies along x, j fixed otherwise.
-                            int line = alongX ? ni * cells : nj * cells, from = alongX ? cj * cells : ci * cells;
-                            for (int k = 0; k <= cells; k++)
+                            int k0 = k / step * step, k1 = k0 + step;
+                            if (!bottom.TryGetValue(k0, out float b0) || !bottom.TryGetValue(k1, out float b1)) continue;
+                            float hangs = b0 + (b1 - b0) * (k - k0) / step;
+                            for (int lb = 0; lb < levels; lb++)
                             {
-                                int at = from + k;
-                                if (!Drawn(c, alongX, line, at, sa, true) || !Drawn(c, alongX, line, at, sb, false)) continue;
-                                float a = EdgeHeight(alongX, line, at, from, sa), b = EdgeHeight(alongX, line, at, from, sb);
-                                worstGap = MathF.Max(worstGap, MathF.Abs(a - b));
-                                Assert.True(a - depthA <= b + 0.01f && b - depthB <= a + 0.01f,
-                                    $"a crack of {MathF.Abs(a - b):0.0} m between chunk {ci},{cj} level {la} and {ni},{nj} level {lb}");
-                                checkedEdges++;
+                                float other = EdgeHeight(alongJ, line, start + k, start, TerrainChunkBuilder.LevelSteps[lb]);
+                                float own = EdgeHeight(alongJ, line, start + k, start, step);
+                                worstGap = MathF.Max(worstGap, own - other);
+                                Assert.True(hangs <= other + 0.01f,
+                                    $"a crack of {own - other:0.0} m below chunk {ci},{cj} level {la} to level {lb} across its border");
+                                checkedSamples++;
                             }
                         }
+                    }
                 }
-        Assert.True(checkedEdges > 10000);
-        // Rugged neighbours part by far more than the old fixed 25 m skirts covered.
-        Assert.True(worstGap > TerrainChunkBuilder.MinSkirtDepth, $"the widest gap is only {worstGap:0.0} m");
-
-        // The meshes hang their skirts that deep.
-        var mesh = c.Build(8, 8, 3)!;
-        float lowest = mesh.Positions.Min(p => p.Y - Map.HeightAt(p.X, p.Z));
-        Assert.Equal(-c.SkirtDepth(8, 8, 3), lowest, 0.05f);
+        Assert.True(checkedSamples > 50000, $"only {checkedSamples} border samples checked");
+        // Rugged borders part by far more than a shallow skirt would cover.
+        Assert.True(worstGap > 20f, $"the widest gap is only {worstGap:0.0} m");
     }
 
-    /// <summary>The height of a level's edge at a sample of the shared grid line: straight between its vertices.</summary>
-    private static float EdgeHeight(bool alongX, int line, int at, int from, int step)
+    /// <summary>The bottoms of the skirt on a chunk border (its upright triangles on that line), by sample along it.</summary>
+    private static Dictionary<int, float> SkirtBottom(Meshes.MeshData mesh, bool alongJ, int line, int start)
+    {
+        var bottoms = new Dictionary<int, float>();
+        float lineAt = Map.GridToWorld(line), startAt = Map.GridToWorld(start);
+        for (int t = 0; t + 2 < mesh.Indices.Count; t += 3)
+        {
+            Vector3 p = mesh.Positions[mesh.Indices[t]], q = mesh.Positions[mesh.Indices[t + 1]], r = mesh.Positions[mesh.Indices[t + 2]];
+            Vector3 normal = Vector3.Normalize(Vector3.Cross(q - p, r - p));
+            if (MathF.Abs(alongJ ? normal.X : normal.Z) < 0.99f) continue;
+            foreach (var v in new[] { p, q, r })
+            {
+                float across = alongJ ? v.X : v.Z, along = alongJ ? v.Z : v.X;
+                if (MathF.Abs(across - lineAt) > 0.01f || !OffMap(v)) continue;
+                bottoms[(int)MathF.Round((along - startAt) / Map.CellSize)] = v.Y;
+            }
+        }
+        return bottoms;
+    }
+
+    /// <summary>The height of a level's edge at a sample of a grid line: straight between its vertices.</summary>
+    private static float EdgeHeight(bool alongJ, int line, int at, int from, int step)
     {
         int k0 = from + (at - from) / step * step, k1 = Math.Min(k0 + step, from + TerrainChunkBuilder.ChunkCells);
-        float h0 = alongX ? Map.Sample(line, k0) : Map.Sample(k0, line), h1 = alongX ? Map.Sample(line, k1) : Map.Sample(k1, line);
+        float h0 = alongJ ? Map.Sample(line, k0) : Map.Sample(k0, line), h1 = alongJ ? Map.Sample(line, k1) : Map.Sample(k1, line);
         return k1 == k0 ? h0 : h0 + (h1 - h0) * (at - k0) / (k1 - k0);
-    }
-
-    /// <summary>Whether the cell of a level touching the line at this sample is drawn, on the low side or the high side of the line.</summary>
-    private static bool Drawn(TerrainChunkBuilder c, bool alongX, int line, int at, int step, bool lowSide)
-    {
-        int from = at - at % TerrainChunkBuilder.ChunkCells;
-        int k = Math.Min(from + (at - from) / step * step, from + TerrainChunkBuilder.ChunkCells - step);
-        int across = lowSide ? line - step : line;
-        return alongX ? c.IsCellDrawn(across, k, step) : c.IsCellDrawn(k, across, step);
     }
 
     [Fact]
@@ -165,13 +174,13 @@ public class IslandTerrainTests
             for (int ci = 0; ci < n; ci++)
             {
                 if (c.Build(ci, cj, 3) == null) continue;
-                Assert.Equal((0f, 0f), c.ErrorOf(ci, cj, 0));
+                Assert.Equal((0f, 0f), c.Error(ci, cj, 0));
                 for (int l = 1; l < TerrainChunkBuilder.LevelSteps.Length; l++)
                 {
-                    var e = c.ErrorOf(ci, cj, l);
+                    var e = c.Error(ci, cj, l);
                     Assert.True(e.Rms >= 0f && e.Rms <= e.Max);
                 }
-                var coarse = c.ErrorOf(ci, cj, 3).Rms;
+                var coarse = c.Error(ci, cj, 3).Rms;
                 flat = MathF.Min(flat, coarse);
                 rugged = MathF.Max(rugged, coarse);
             }
