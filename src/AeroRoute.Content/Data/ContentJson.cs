@@ -15,6 +15,7 @@ namespace AeroRoute.Content.Data;
     UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
     NumberHandling = JsonNumberHandling.Strict)]
 [JsonSerializable(typeof(AircraftTuning))]
+[JsonSerializable(typeof(RouteBook))]
 internal sealed partial class ContentJson : JsonSerializerContext
 {
 }
