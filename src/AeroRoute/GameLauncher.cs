@@ -36,6 +36,23 @@ public sealed class GameLauncher
             Console.Error.WriteLine("AeroRoute: " + choiceError);
             return 2;
         }
+        int? route = null;
+        if (options.ListRoutes || options.Route != null)
+        {
+            if (!ContentSound()) return 3;
+            var book = Content.Data.GameData.Routes.Value;
+            if (options.ListRoutes)
+            {
+                foreach (var line in RouteOptions.List(book)) Console.Out.WriteLine(line);
+                return 0;
+            }
+            route = RouteOptions.Resolve(options.Route!, book, out string? routeError);
+            if (route == null || !RouteOptions.IsGameScene(options.Scene))
+            {
+                Console.Error.WriteLine("AeroRoute: " + (routeError ?? $"--route flies in the game scene, not in '{options.Scene}'."));
+                return 2;
+            }
+        }
         // Without a display a windowed run would only spin headless until killed: say how to run it instead.
         if (!options.Headless && !GameWindow.DisplayAvailable(out string? noDisplay))
         {
@@ -72,6 +89,7 @@ public sealed class GameLauncher
             LogLevel = options.LogLevel,
             PreferencesDirectory = options.PrefsDir,
             Renderer = window != null ? new RaylibRenderServer(window) : null,
+            Window = window != null ? new RaylibWindowState(window) : null,
             Audio = window != null ? new RaylibAudioServer() : null,
         });
         try
@@ -80,7 +98,9 @@ public sealed class GameLauncher
             var script = checks.Script != null ? host.Input.PlayScript(checks.Script) : null;
 
             GameContent.Register(host, choice);
-            if (options.Pilot) AeroRoute.Content.Scenes.Sandbox.PilotDemo.Start(host);
+            bool game = RouteOptions.IsGameScene(options.Scene);
+            if (options.Pilot && !game) AeroRoute.Content.Scenes.Sandbox.PilotDemo.Start(host);
+            if (game) RouteOptions.Start(host, route, options.Pilot);
             var session = new LaunchSession(host, options) { Script = script, Recording = (checks.Telemetry, checks.Events) };
             session.Begin(options.Scene ?? GameContent.FirstScene);
 

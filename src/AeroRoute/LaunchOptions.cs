@@ -22,14 +22,18 @@ public sealed class LaunchOptions
     /// <summary>A window runs as fast as it can draw, not paced to real time (for measurements).</summary>
     public bool Fast { get; set; }
     public bool Help { get; set; }
-    /// <summary>The automatic pilot flies the sandbox's demo course (for a look at it in a window).</summary>
+    /// <summary>The automatic pilot flies (the game's flights, or the sandbox's demo course).</summary>
     public bool Pilot { get; set; }
-    /// <summary>Aircraft index of the fleet the sandbox flies (0, the transport, unless given).</summary>
+    /// <summary>Aircraft index of the fleet every flight flies (0, the transport, unless given).</summary>
     public int Aircraft { get; set; }
     /// <summary>Paint skin of that aircraft; null leaves its own paint.</summary>
     public int? Skin { get; set; }
     /// <summary>Print the fleet and stop.</summary>
     public bool ListAircraft { get; set; }
+    /// <summary>A route index or "free": the game starts straight in that flight.</summary>
+    public string? Route { get; set; }
+    /// <summary>Print the routes and stop.</summary>
+    public bool ListRoutes { get; set; }
 
     /// <summary>Things that were accepted but may not do what the user meant; shown before the run.</summary>
     public List<string> Warnings { get; } = new();
@@ -45,7 +49,7 @@ public sealed class LaunchOptions
           --headless            run without a window, sound or real clock (frames as fast as possible)
           --dt SECONDS          simulated frame time of a headless or scripted run (default 0.016667, at most 0.333)
           --frames N            stop after N frames
-          --seconds S           stop after S seconds of game time
+          --seconds S           stop after S seconds (a pause included)
           --scene NAME|INDEX    start in this scene instead of the first one
           --input FILE          play a scripted input file (lines: TIME KEY down|up, TIME axis NAME VALUE);
                                 with a window the game then runs on the fixed frame clock of --dt, in real time
@@ -54,11 +58,13 @@ public sealed class LaunchOptions
           --seed N              seed of the game's random numbers (default 1)
           --log LEVEL           debug, info, warning, error or none (default info)
           --screenshot FILE     save a screenshot to FILE (PNG) ...
-          --at SECONDS          ... this many seconds of game time after the scene is ready (default 1)
+          --at SECONDS          ... this many seconds after the scene is ready, a pause included (default 1)
           --telemetry FILE      write one CSV row of flight data per physics step
           --events FILE         write one CSV row per warning, crash and game-flow event
-          --pilot               the automatic pilot flies the sandbox round a demo course of rings and lands
-                                on 36L; any flight key takes over
+          --route N|free        start straight in route N's flight (or free flight), as if chosen and flown
+          --list-routes         print the routes, one a line: index, title, task, preset id (tab-separated)
+          --pilot               the automatic pilot flies every flight (in the sandbox, a demo course of
+                                rings that lands on 36L); any flight key takes over
           --aircraft N          fly aircraft N of the fleet (owned or not; nothing is bought)
           --skin N              fly it in paint skin N
           --list-aircraft       print the fleet, one line each: index, name, price (tab-separated)
@@ -89,7 +95,7 @@ public sealed class LaunchOptions
                 return args[++i];
             }
             string name = a == "-h" ? "--help" : a;
-            bool flag = name is "--help" or "--headless" or "--fast" or "--pilot" or "--list-aircraft";
+            bool flag = name is "--help" or "--headless" or "--fast" or "--pilot" or "--list-aircraft" or "--list-routes";
             if (!seen.Add(name))
             {
                 if (!flag) { error = $"{name} is given twice; give it once."; return null; }
@@ -102,6 +108,11 @@ public sealed class LaunchOptions
                 case "--pilot": o.Pilot = true; break;
                 case "--list-aircraft": o.ListAircraft = true; break;
                 case "--fast": o.Fast = true; break;
+                case "--list-routes": o.ListRoutes = true; break;
+                case "--route":
+                    o.Route = Next();
+                    if (string.IsNullOrWhiteSpace(o.Route)) { error = "--route needs a route number or 'free' (see --list-routes)."; return null; }
+                    break;
                 case "--dt":
                     if (!TryFloat(Next(), out float dt) || dt <= 0f || dt > MaxFrameDt + 1e-6f)
                     {

@@ -62,6 +62,8 @@ public sealed class LaunchSession
                 {
                     loadingScreen = null;
                     sceneStart = host.Input.Clock;
+                    var up = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+                    host.Log.Info($"Scene '{scene}' is up {up.TotalSeconds:0.00} s after the start.");
                     Script?.StartAt(host.Input.Clock);
                 };
             }

@@ -87,7 +87,7 @@ public sealed unsafe partial class RaylibRenderServer : IRenderServer
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         cullTicks = particleTicks = 0;
         RL.Raylib.BeginDrawing();
-        DrawFrame(0, width, height, 1f);
+        DrawScreen(width, height);
         if (pendingShots.Count > 0) TakeScreenshots(width, height);
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         RL.Raylib.EndDrawing();
@@ -101,6 +101,13 @@ public sealed unsafe partial class RaylibRenderServer : IRenderServer
 
     // ---- one frame into a target ----
     private void DrawFrame(uint framebuffer, int width, int height, float uiScale)
+    {
+        DrawWorld(framebuffer, width, height);
+        DrawOverlays(uiScale);
+    }
+
+    /// <summary>The cameras' views of the world into a target, each culled, shadowed and drawn.</summary>
+    private void DrawWorld(uint framebuffer, int width, int height)
     {
         targetFramebuffer = framebuffer;
         targetWidth = width;
@@ -130,7 +137,6 @@ public sealed unsafe partial class RaylibRenderServer : IRenderServer
             Clear(cam);
             Draw3D(list);
         }
-        DrawOverlays(uiScale);
     }
 
     private static void Clear(Camera cam)
@@ -324,6 +330,7 @@ public sealed unsafe partial class RaylibRenderServer : IRenderServer
         frameStats = null;
         if (!window.IsOpen) return;
         shadowMap.Release();
+        ReleaseBackdrop();
         shaders?.Unload();
         FreeQueued();
     }

@@ -12,6 +12,8 @@ public sealed class GameHostOptions
     public IAudioServer? Audio { get; set; }
     /// <summary>Null means the network client; tests hand in a <see cref="HeadlessWebClient"/>.</summary>
     public IWebClient? WebClient { get; set; }
+    /// <summary>The window's focus state; null means a <see cref="HeadlessWindowState"/> (always focused).</summary>
+    public IWindowState? Window { get; set; }
     /// <summary>Folder of the preference file; null means the user's configuration folder.</summary>
     public string? PreferencesDirectory { get; set; }
     /// <summary>Folder of the app's persistent data; null means the user's data folder.</summary>

@@ -19,7 +19,9 @@ public sealed class InputSystem
     private readonly bool[] down = new bool[KeyInfo.Count];
     private readonly bool[] up = new bool[KeyInfo.Count];
     private readonly bool[] unseenByPhysics = new bool[KeyInfo.Count];
+    private readonly bool[] claimedByUi = new bool[KeyInfo.Count];
     private readonly bool[] padHeld = new bool[InputState.GamepadButtonCount];
+    private readonly bool[] padDown = new bool[InputState.GamepadButtonCount];
     private bool anyKeyDown;
 
     private readonly Dictionary<string, InputAxis> axes = new(StringComparer.Ordinal);
@@ -81,6 +83,12 @@ public sealed class InputSystem
     /// <summary>Touch controls on a desktop: the left mouse button acts as finger 0.</summary>
     public bool MouseAsTouch { get; set; }
 
+    /// <summary>
+    /// Who takes mouse presses over the interface (the event system); a press it claims is still seen by
+    /// <see cref="GetKey"/> but drives no axis until released.
+    /// </summary>
+    public IPointerClaim? PointerClaim { get; set; }
+
     // ---- keys and mouse buttons ----
     public bool GetKey(Key key) => KeyInfo.IsValid(key) && held[(int)key];
     public bool GetKeyDown(Key key) =>
@@ -110,6 +118,13 @@ public sealed class InputSystem
     {
         int i = (int)button;
         return (uint)i < (uint)padHeld.Length && padHeld[i];
+    }
+
+    /// <summary>The gamepad button went down this frame (a press between two frames counts too).</summary>
+    public bool GetGamepadButtonDown(GamepadButton button)
+    {
+        int i = (int)button;
+        return (uint)i < (uint)padDown.Length && padDown[i];
     }
 
     public float GetGamepadAxis(GamepadAxis axis) => State.GetGamepadAxis(axis);
@@ -232,9 +247,15 @@ public sealed class InputSystem
             if (down[k]) unseenByPhysics[k] = true;
             any |= down[k];
         }
+        ClaimMousePresses();
         anyKeyDown = any;
         for (int b = 0; b < padHeld.Length; b++)
-            padHeld[b] = State.IsGamepadButtonHeld((GamepadButton)b) || State.WasGamepadButtonPressed((GamepadButton)b);
+        {
+            bool pressed = State.WasGamepadButtonPressed((GamepadButton)b);
+            bool now = State.IsGamepadButtonHeld((GamepadButton)b) || pressed;
+            padDown[b] = pressed || (now && !padHeld[b]);
+            padHeld[b] = now;
+        }
     }
 
     private void ReadPointer()
@@ -309,6 +330,15 @@ public sealed class InputSystem
         }
     }
 
+    private void ClaimMousePresses()
+    {
+        for (int k = (int)Key.MouseLeft; k <= (int)Key.MouseMiddle; k++)
+        {
+            if (!held[k]) claimedByUi[k] = false;
+            else if (down[k] && PointerClaim != null && PointerClaim.ClaimsMousePress()) claimedByUi[k] = true;
+        }
+    }
+
     private void UpdateAxes(float dt)
     {
         for (int i = 0; i < axisList.Count; i++)
@@ -360,7 +390,7 @@ public sealed class InputSystem
         for (int i = 0; i < keys.Count; i++)
         {
             var k = keys[i];
-            if (KeyInfo.IsValid(k) && held[(int)k]) return true;
+            if (KeyInfo.IsValid(k) && held[(int)k] && !claimedByUi[(int)k]) return true;
         }
         return false;
     }
@@ -370,7 +400,7 @@ public sealed class InputSystem
         for (int i = 0; i < keys.Count; i++)
         {
             var k = keys[i];
-            if (KeyInfo.IsValid(k) && down[(int)k]) return true;
+            if (KeyInfo.IsValid(k) && down[(int)k] && !claimedByUi[(int)k]) return true;
         }
         return false;
     }

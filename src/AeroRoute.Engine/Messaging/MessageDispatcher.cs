@@ -54,7 +54,7 @@ public sealed class MessageDispatcher
                 {
                     if (m.IsGenericMethodDefinition || m.IsAbstract || m.IsSpecialName) continue;
                     var ps = m.GetParameters();
-                    if (ps.Length > 1 || ps.Any(p => p.ParameterType.IsByRef || p.ParameterType.IsPointer)) continue;
+                    if (ps.Length > 1 || ps.Any(p => p.ParameterType.IsByRef || p.ParameterType.IsPointer || p.ParameterType.IsByRefLike)) continue;
                     if (!entries.TryGetValue(m.Name, out var entry)) entries[m.Name] = entry = new Entry();
                     // The most derived declaration wins.
                     if (ps.Length == 0) entry.NoArgument ??= MakeNoArgument(m);

@@ -102,6 +102,8 @@ internal sealed class BroadPhaseRouter : IBroadPhaseFilter, INarrowPhaseFilter
         var box = shape.WorldBoundingBox;
         if (c.builtTrigger)
         {
+            // Meshes never move: a trigger that does not move either has nothing to meet there.
+            if (body.MotionType == MotionType.Static) return;
             var support = shape;
             var margin = new Vector3(MeshContactMargin);
             if (mc.Overlaps(ref support, body.Orientation.ToQ(), body.Position.ToV(), box.Min.ToV() - margin, box.Max.ToV() + margin))

@@ -38,7 +38,13 @@ public sealed class MemoryKeeper : Component
 
     protected internal override void OnDestroy() => Host.Scenes.SceneLoaded -= OnSceneLoaded;
 
-    private void OnSceneLoaded(Scene scene)
+    private void OnSceneLoaded(Scene scene) => SettleAfterUploads();
+
+    /// <summary>
+    /// Asks for the full collection of a load once the render server has uploaded what is new: for content built
+    /// after its scene came up (an island built behind the menus).
+    /// </summary>
+    public void SettleAfterUploads()
     {
         settlePending = true;
         framesSinceLoad = 0;

@@ -13,7 +13,11 @@ public sealed class PlatformServices
         Files = new AppFiles(host.Log, DataDirectory);
         Links = new LinkOpener(host.Log, () => host.Renderer.HasWindow);
         web = new Lazy<IWebClient>(() => options.WebClient ?? new WebClient(host.Log));
+        Window = options.Window ?? new HeadlessWindowState();
     }
+
+    /// <summary>Whether the game's window has the focus (a headless run's is always focused unless a test says not).</summary>
+    public IWindowState Window { get; }
 
     /// <summary>A desktop or web build played with keyboard and mouse, rather than a phone.</summary>
     public bool IsDesktop { get; }

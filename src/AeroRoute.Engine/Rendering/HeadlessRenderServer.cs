@@ -49,6 +49,8 @@ public sealed class HeadlessRenderServer : IRenderServer
         var w = World;
         w.BeginFrame();
         w.newRenderers.Clear();
+        // As a window would: a world held as a backdrop is neither culled nor drawn between its redraws.
+        if (!w.BeginWorldDraw(pictureHeld: FramesRendered > 1)) return;
         if (CullEveryFrame)
         {
             var cams = w.CamerasInDrawOrder;

@@ -68,6 +68,30 @@ public sealed class RenderWorld
     internal void Add(ParticleEffect p) => AddTo(particles, p, ref p.worldIndex);
     internal void Remove(ParticleEffect p) => RemoveFrom(particles, p, ref p.worldIndex, ordered: false);
 
+    private int framesHeld;
+
+    /// <summary>
+    /// How often the 3D world is drawn: 1, every frame; n, every n-th frame, the frames between showing the last
+    /// picture of it under a freshly drawn interface. For a world that is only a backdrop (behind menus) the frame
+    /// then costs little more than its interface.
+    /// </summary>
+    public int WorldRedrawInterval { get; set; } = 1;
+
+    /// <summary>Frames in which the 3D world was drawn (every frame unless <see cref="WorldRedrawInterval"/> holds it).</summary>
+    public long WorldDraws { get; private set; }
+
+    /// <summary>
+    /// Called by a server once a frame: whether to draw the world this frame (and count it), or show the picture it
+    /// holds. pictureHeld false (none yet, or the screen changed size) always draws.
+    /// </summary>
+    public bool BeginWorldDraw(bool pictureHeld)
+    {
+        if (WorldRedrawInterval > 1 && pictureHeld && ++framesHeld < WorldRedrawInterval) return false;
+        framesHeld = 0;
+        WorldDraws++;
+        return true;
+    }
+
     /// <summary>Bytes of mesh arrays and texture pixels given up once on the GPU (garbage for the next collection).</summary>
     public long ReleasedBytes { get; internal set; }
 

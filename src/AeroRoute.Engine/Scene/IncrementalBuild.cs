@@ -50,6 +50,8 @@ public sealed class IncrementalBuild : Component
                 IsDone = true;
                 Enabled = false;
                 Completed?.Invoke();
+                // What was built is a load like a scene's: its working copies go once the window has it.
+                Host.FindObjectOfType<MemoryKeeper>()?.SettleAfterUploads();
                 return;
             }
             Progress = steps.Current;

@@ -25,6 +25,15 @@ public sealed partial class GarageManager
         messageTimer = TimeDisplayMessage;
     }
 
+    /// <summary>As <see cref="ShowMessage(string)"/>, from a reused buffer (nothing is allocated).</summary>
+    public void ShowMessage(ReadOnlySpan<char> text)
+    {
+        if (MessageLabel == null) return;
+        MessageLabel.SetText(text);
+        MessageLabel.Color = MessageLabel.Color.WithAlpha(1f);
+        messageTimer = TimeDisplayMessage;
+    }
+
     private void UpdateMessageFade()
     {
         if (messageTimer <= 0f) return;

@@ -10,6 +10,7 @@ namespace AeroRoute.Game.Flow;
 public sealed partial class GarageManager
 {
     private readonly List<SceneObject?> receiverScratch = new();
+    private long flightRequestedAt;
 
     /// <summary>True while a fresh aircraft is being put at the start.</summary>
     public bool ReplacingAircraft => frozenInput;
@@ -34,6 +35,7 @@ public sealed partial class GarageManager
     /// <summary>Starts the chosen route at once with a fresh aircraft.</summary>
     public void OnStartFlight()
     {
+        flightRequestedAt = System.Diagnostics.Stopwatch.GetTimestamp();
         // One start per request: a start that was waiting for an advert is served by this one.
         buttonCalled = false;
         var slider = inGameIndicators?.ThrottleJoystick_New;
@@ -143,6 +145,11 @@ public sealed partial class GarageManager
         }
         EnableDisableButtons(menu, true);
         frozenInput = false;
+        if (inGamePlay)
+        {
+            var waited = System.Diagnostics.Stopwatch.GetElapsedTime(flightRequestedAt);
+            Log.Info($"The aircraft is at the start of route {routesManager?.IdxCrtRoute} and in the pilot's hands {waited.TotalMilliseconds:0} ms after the fly control.");
+        }
 
         var tutorial = Tutorial.instance;
         if (routesManager != null && routesManager.IdxCrtRoute == 0 && tutorial.Alive() && tutorial.Host == Host)
@@ -256,7 +263,10 @@ public sealed partial class GarageManager
         if (MessageLabel != null) MessageLabel.Text = "";
     }
 
-    private void ReportRouteEnd(FlightRoutesManager.Result result, int stars, int coins) =>
+    private void ReportRouteEnd(FlightRoutesManager.Result result, int stars, int coins)
+    {
+        LastReward = coins;
         events?.OnFlowEvent(new FlowEvent(FlowEventKind.RouteEnded, (float)Time.FrameTime, result.IdxRoute, stars, coins,
             result.Crashed));
+    }
 }

@@ -90,8 +90,11 @@ public sealed partial class GarageManager
             buttonCalled = false;
         }
 
-        bool back = input.GetKeyDown(Key.Escape);
-        if (back && !frozenInput && PauseMenu.Alive() && PauseMenu.ActiveInHierarchy)
+        bool back = BackPressed(input);
+        var top = crtMenuSequence.Count > 0 ? crtMenuSequence[crtMenuSequence.Count - 1] : null;
+        // A menu opened over the pause menu (the options) closes first.
+        bool overPause = top.Alive() && top != InGame && top.ActiveInHierarchy;
+        if (back && !frozenInput && !overPause && PauseMenu.Alive() && PauseMenu.ActiveInHierarchy)
         {
             // Escape on the pause menu flies on, as the key that opened it.
             OnResume();
@@ -107,8 +110,8 @@ public sealed partial class GarageManager
         if (crtMenu.Alive() && crtMenu.ActiveInHierarchy && back && !frozenInput)
         {
             if (crtMenu == InGame) OnPauseMenu();
-            else if (crtMenu != MainMenu) OnMainMenu();
-            // The main menu quits on the back key only on phones; a desktop player quits from its Quit control.
+            // One menu back rather than a reload of the whole scene; the main menu quits only from its Quit control.
+            else if (crtMenu != MainMenu) OnMenuBack();
         }
 
         UpdateMessageFade();
@@ -208,7 +211,8 @@ public sealed partial class GarageManager
     {
         Hide(PauseMenu);
         ResetAdvertPauseStage();
-        Time.TimeScale = 1f;
+        // A lesson that had paused the flight before the pause menu opened still waits for its button.
+        Time.TimeScale = TutorialWaiting() ? 0f : 1f;
         Mute(false);
         Show(InGame, true);
     }

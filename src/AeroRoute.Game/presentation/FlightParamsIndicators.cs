@@ -41,10 +41,6 @@ public sealed class FlightParamsIndicators : Component
     public string m_gearBtnSprite = BUTTON_ON_SPRITE_NAME, m_brakeBtnSprite = BUTTON_OFF_SPRITE_NAME;
     private bool m_previousGearState, m_previousBrakeState;
 
-    // The texts change a few times a second at most: rebuild them only when the shown number changes.
-    private readonly NumberText throttleText = new("%");
-    private readonly NumberText altitudeText = new("m");
-    private readonly NumberText groundDistText = new("m");
 
     public AircraftController? Aircraft => aircraft;
 
@@ -72,9 +68,9 @@ public sealed class FlightParamsIndicators : Component
         var a = aircraft;
         if (!a.Alive()) return;
 
-        SetText(ThrottleLabel_Text, throttleText.Format(a.Throttle * 100f));
-        SetText(AltitudeLabel_Text, altitudeText.Format(a.Altitude));
-        SetText(GroundDistLabel_Text, groundDistText.Format(a.GroundDist));
+        SetReading(ThrottleLabel_Text, a.Throttle * 100f, "%");
+        SetReading(AltitudeLabel_Text, a.Altitude, "m");
+        SetReading(GroundDistLabel_Text, a.GroundDist, "m");
         SetText(BrakesLabel_Text, a.AirBrakes ? "AIR BRAKES ON" : "AIR BRAKES OFF");
         SetText(GearLabel_Text, a.GearDown ? "LANDING GEAR DOWN" : " LANDING GEAR UP");
 
@@ -116,23 +112,17 @@ public sealed class FlightParamsIndicators : Component
         if (label != null && !ReferenceEquals(label.Text, text) && label.Text != text) label.Text = text;
     }
 
-    /// <summary>"{0:F0}" plus a unit, cached by the rounded value so a steady reading allocates nothing.</summary>
-    private sealed class NumberText
+    /// <summary>
+    /// A whole number and its unit, written into the label's own buffer: the readings change every frame in a climb,
+    /// and a new string each time would be garbage. A reading that rounds to zero shows "0", never "-0".
+    /// </summary>
+    private static void SetReading(UiLabel? label, float value, string unit)
     {
-        private readonly string unit;
-        private long lastValue = long.MinValue;
-        private string text = "";
-
-        public NumberText(string unit) => this.unit = unit;
-
-        public string Format(float value)
-        {
-            long rounded = (long)Math.Round(value, MidpointRounding.AwayFromZero);
-            if (rounded == lastValue) return text;
-            lastValue = rounded;
-            // A reading that rounds to zero shows "0", never "-0".
-            text = (rounded == 0 ? "0" : value.ToString("F0", CultureInfo.InvariantCulture)) + unit;
-            return text;
-        }
+        if (label == null) return;
+        long rounded = float.IsFinite(value) ? (long)Math.Round(value, MidpointRounding.AwayFromZero) : 0;
+        Span<char> chars = stackalloc char[32];
+        if (!rounded.TryFormat(chars, out int n, default, CultureInfo.InvariantCulture)) n = 0;
+        unit.AsSpan().CopyTo(chars[n..]);
+        label.SetText(chars[..(n + unit.Length)]);
     }
 }

@@ -9,6 +9,7 @@ public sealed class FakeInputSource : IInputSource
     public readonly HashSet<Key> Held = new();
     public readonly HashSet<Key> Taps = new();
     public readonly HashSet<GamepadButton> PadHeld = new();
+    public readonly HashSet<GamepadButton> PadTaps = new();
     public readonly Dictionary<GamepadAxis, float> PadAxes = new();
     public readonly List<(int Id, Vector2 Position)> Touches = new();
     public Vector2 Mouse;
@@ -24,6 +25,8 @@ public sealed class FakeInputSource : IInputSource
         state.Scroll = Scroll;
         state.GamepadConnected = Gamepad;
         foreach (var b in PadHeld) state.SetGamepadButton(b, true);
+        foreach (var b in PadTaps) state.NoteGamepadPress(b);
+        PadTaps.Clear();
         foreach (var (axis, value) in PadAxes) state.SetGamepadAxis(axis, value);
         foreach (var (id, pos) in Touches) state.AddTouchPoint(id, pos);
     }

@@ -41,6 +41,30 @@ public class KeyEdgeTests
     }
 
     [Fact]
+    public void AGamepadButtonGoesDownOnceWhileHeldAndAgainAfterARelease()
+    {
+        var dev = new FakeInputSource { Gamepad = true };
+        using var t = new TestHost(dev);
+        t.Frame();
+        var downs = new List<bool>();
+        void Step()
+        {
+            t.Frame();
+            downs.Add(t.Host.Input.GetGamepadButtonDown(GamepadButton.A));
+        }
+        dev.PadHeld.Add(GamepadButton.A);
+        Step();
+        Step();
+        dev.PadHeld.Clear();
+        Step();
+        dev.PadTaps.Add(GamepadButton.A); // pressed and let go between two frames
+        Step();
+        Step();
+        Assert.Equal(new[] { true, false, false, true, false }, downs);
+        Assert.False(t.Host.Input.GetGamepadButtonDown(GamepadButton.B));
+    }
+
+    [Fact]
     public void PressAndReleaseInsideOneFrameStillCountsAsAPress()
     {
         var dev = new FakeInputSource();

@@ -19,6 +19,24 @@ public class MessageTests
         public void Hello() => Hellos++;
     }
 
+    private sealed class SpanOverload : Component
+    {
+        public readonly List<string> Got = new();
+        public void Show(string text) => Got.Add(text);
+        public void Show(ReadOnlySpan<char> text) => Got.Add("span " + text.ToString());
+    }
+
+    [Fact]
+    public void AnOverloadTakingASpanIsLeftOutAndTheOthersStillAnswer()
+    {
+        using var t = new TestHost();
+        var obj = t.Host.CreateObject("obj");
+        var r = obj.AddComponent<SpanOverload>();
+        obj.SendMessage("Show", "text");
+        Assert.Equal(new[] { "text" }, r.Got);
+        Assert.Empty(t.Errors);
+    }
+
     [Fact]
     public void EveryComponentWithTheHandlerIsCalledPublicOrPrivate()
     {

@@ -229,6 +229,21 @@ public class ContactEventTests
     }
 
     [Fact]
+    public void AStaticTriggerLyingInTheTerrainMeetsOnlyWhatMoves()
+    {
+        using var t = new TestHost();
+        PhysicsKit.Terrain(t.Host, 8, 4f);
+        // A zone half sunk in the ground, as a route's cue volume over a hillside may be.
+        var zone = PhysicsKit.Box(t.Host, "Zone", new Vector3(8, 0, 8), new Vector3(6, 6, 6), trigger: true);
+        var log = zone.AddComponent<EventLog>();
+        t.Steps(10);
+        Assert.Equal(0, log.Count("enter Terrain"));
+        PhysicsKit.Ball(t.Host, "Ball", new Vector3(8, 1.5f, 8), 0.5f);
+        t.Steps(5);
+        Assert.Equal(1, log.Count("enter Ball"));
+    }
+
+    [Fact]
     public void DisablingATriggerRaisesExit()
     {
         using var t = new TestHost();

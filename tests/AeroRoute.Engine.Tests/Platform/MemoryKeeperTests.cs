@@ -39,6 +39,29 @@ public class MemoryKeeperTests
     }
 
     [Fact]
+    public void ABuildFinishedOverFramesAfterTheLoadIsSettledLikeALoad()
+    {
+        using var t = new TestHost();
+        t.Host.Scenes.Register(0, "menus", _ => { });
+        var keeper = Keeper(t);
+        t.Host.Scenes.LoadScene("menus");
+        t.Frames(5);
+        Assert.Equal(1, keeper.Settles);
+        var build = new SceneObject(t.Host, "Loader").AddComponent<IncrementalBuild>();
+        build.Run(Steps());
+        t.Frames(3);
+        Assert.True(build.IsDone);
+        t.Frames(3);
+        Assert.Equal(2, keeper.Settles);
+
+        static IEnumerator<float> Steps()
+        {
+            new SceneObject("Island").AddComponent<MeshRenderer>();
+            yield return 1f;
+        }
+    }
+
+    [Fact]
     public void AllocatingPastTheBudgetBetweenFramesCollects()
     {
         using var t = new TestHost();

@@ -52,6 +52,33 @@ public class UiHostInputTests
     }
 
     [Fact]
+    public void AMousePressOnAButtonDrivesNoAxisUntilReleasedAndOneBesideItDoes()
+    {
+        var (ui, device, _, clicks) = Make();
+        using (ui)
+        {
+            var input = ui.Host.Input;
+            input.AddAxis(new InputAxis("Push").Keys(Key.MouseLeft).Smoothing(InputAxis.Instant, InputAxis.Instant));
+            device.Mouse = new Vector2(150, 120);
+            ui.Frame();
+            device.Left = true;
+            ui.Frame();
+            // Dragged off the button while held: still the interface's press.
+            device.Mouse = new Vector2(600, 500);
+            ui.Frame();
+            Assert.True(input.GetKey(Key.MouseLeft));
+            Assert.Equal(0f, input.GetAxisRaw("Push"));
+            Assert.False(input.GetButton("Push"));
+            device.Left = false;
+            ui.Frame();
+            device.Left = true;
+            ui.Frame();
+            Assert.Equal(1f, input.GetAxisRaw("Push"));
+            Assert.Empty(clicks);
+        }
+    }
+
+    [Fact]
     public void FingersThroughTheHostsInputPressAndClick()
     {
         var (ui, device, button, clicks) = Make();

@@ -83,12 +83,93 @@ public class PauseAndRestartTests
     }
 
     [Fact]
-    public void EscapeOnAnotherMenuStartsTheGameSceneOver()
+    public void EscapeGoesOneMenuBackInTheSameSceneAndTheMainMenuStays()
+    {
+        using var s = new FlowScene();
+        var before = s.Flow;
+        s.ChooseRoute(0);
+        Assert.Equal(new[] { s.Briefing }, s.Flow.crtMenuSequence);
+        PressEscape(s); // briefing: back to the mission list
+        Assert.Equal(new[] { s.LevelMenu }, s.Flow.crtMenuSequence);
+        Assert.True(s.LevelMenu.ActiveSelf);
+        Assert.False(s.Briefing.ActiveSelf);
+        PressEscape(s); // mission list: back to the main menu
+        Assert.Equal(new[] { s.MainMenu }, s.Flow.crtMenuSequence);
+        Assert.True(s.MainMenu.ActiveSelf);
+        Assert.False(s.LevelMenu.ActiveSelf);
+        s.Flow.OnOptions();
+        PressEscape(s); // options: back to what opened them
+        Assert.Equal(new[] { s.MainMenu }, s.Flow.crtMenuSequence);
+        Assert.False(s.Options.ActiveSelf);
+        PressEscape(s); // the main menu stays
+        Assert.True(s.MainMenu.ActiveSelf);
+        Assert.Same(before, s.Flow);
+        Assert.False(before.IsDestroyed);
+        Assert.False(s.Host.QuitRequested);
+        Assert.True(s.Prefs.HasKey("Route0"));
+    }
+
+    [Fact]
+    public void EscapeOnTheOptionsOverThePauseMenuGoesBackToThePausedFlight()
+    {
+        using var s = Flying();
+        s.Flow.OnPauseMenu();
+        s.Flow.OnOptions();
+        PressEscape(s);
+        Assert.True(s.Pause.ActiveSelf);
+        Assert.False(s.Options.ActiveSelf);
+        Assert.False(s.InGame.ActiveSelf);
+        Assert.Equal(0f, s.Host.Time.TimeScale);
+        PressEscape(s);
+        Assert.False(s.Pause.ActiveSelf);
+        Assert.True(s.InGame.ActiveSelf);
+        Assert.Equal(1f, s.Host.Time.TimeScale);
+    }
+
+    [Fact]
+    public void TheGamepadsStartPausesAndItsBIsTheBackKeyOnlyInTheMenus()
+    {
+        using var s = Flying();
+        var pad = new FakeInputSource { Gamepad = true };
+        s.Host.Input.Source = pad;
+        pad.PadTaps.Add(GamepadButton.B); // the air brakes in flight, not a pause
+        s.Frames(2);
+        Assert.False(s.Pause.ActiveSelf);
+        pad.PadTaps.Add(GamepadButton.Start);
+        s.Frames(2);
+        Assert.True(s.Pause.ActiveSelf);
+        pad.PadTaps.Add(GamepadButton.B);
+        s.Frames(2);
+        Assert.False(s.Pause.ActiveSelf);
+        Assert.Equal(1f, s.Host.Time.TimeScale);
+    }
+
+    [Fact]
+    public void ResumingFromThePauseMenuLeavesALessonWaitingForItsButton()
+    {
+        using var s = new FlowScene();
+        s.ChooseRoute(0);
+        s.Fly();
+        Assert.True(s.RunUntil(() => s.Host.Time.TimeScale == 0f, 3f), "the first lesson never showed");
+        s.Flow.OnPauseMenu();
+        s.Flow.OnResume();
+        Assert.Equal(0f, s.Host.Time.TimeScale);
+        Assert.True(s.Tutorial.m_messageDisplay!.ActiveSelf);
+        s.Flow.Tutorial_ended();
+        Assert.Equal(1f, s.Host.Time.TimeScale);
+        s.Flow.OnPauseMenu();
+        s.Flow.OnResume();
+        Assert.Equal(1f, s.Host.Time.TimeScale);
+    }
+
+    [Fact]
+    public void TheMainMenuOperationStillStartsTheGameSceneOver()
     {
         using var s = new FlowScene();
         var before = s.Flow;
         s.Flow.Mission_Button_panel();
-        PressEscape(s);
+        s.Flow.OnMainMenu();
+        s.Frames(2);
         Assert.NotSame(before, s.Flow);
         Assert.True(before.IsDestroyed);
         Assert.Same(s.Flow, GarageManager.Instance);

@@ -18,7 +18,7 @@ public static partial class ClassicMenus
     /// <summary>Builds the menus on a canvas of their own and points the controller at every one of them.</summary>
     public static void Build(GameHost host, MenusManager menus)
     {
-        Game.Flow.LevelButton.EnsureStarSprites();
+        AeroRoute.Game.Flow.LevelButton.EnsureStarSprites();
         var canvas = UiFactory.Canvas(host, CanvasName, sortOrder: 10).SceneObject;
         var target = menus.SceneObject;
         menus.InGame = FlightDisplay(canvas, target, menus);
@@ -169,7 +169,7 @@ public static partial class ClassicMenus
 
     private static UiImage Star(SceneObject parent, string name, float x, float size, float y = 0f)
     {
-        var star = UiFactory.Image(parent, name, Game.Flow.LevelButton.StarEmpty, new Vector2(size, size), new Color(1f, 0.84f, 0.25f));
+        var star = UiFactory.Image(parent, name, AeroRoute.Game.Flow.LevelButton.StarEmpty, new Vector2(size, size), new Color(1f, 0.84f, 0.25f));
         star.UiRect!.Place(UiAlignment.Center, new Vector2(x, y), new Vector2(size, size));
         return star;
     }

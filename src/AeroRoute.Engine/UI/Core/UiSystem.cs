@@ -36,6 +36,9 @@ public sealed class UiSystem : IScreenOverlay
     /// <summary>The event system that routes pointers to widgets (made by the first canvas).</summary>
     public UiEventSystem? EventSystem { get; internal set; }
 
+    /// <summary>The keyboard and gamepad navigation of this host's interface, once a focus scope has asked for it.</summary>
+    public UiNavigator? Navigator { get; internal set; }
+
     /// <summary>
     /// Draws the canvases: the render server's painter (with a window, one that draws into it; headless, one that
     /// measures text but records nothing; set a recording <see cref="HeadlessUiPainter"/> to read what would be drawn).

@@ -10,7 +10,7 @@ namespace AeroRoute.Engine.UI;
 /// nothing, but a widget that is not interactable still stops the pointer. One per host: the first canvas makes
 /// one that survives scene loads. Tests inject pointers with <see cref="InjectPointer"/>.
 /// </summary>
-public sealed class UiEventSystem : Component
+public sealed class UiEventSystem : Component, IPointerClaim
 {
     /// <summary>Pixels a pressed pointer must move before a drag begins (unless the press handler waives it).</summary>
     public float DragThreshold = 6f;
@@ -102,13 +102,18 @@ public sealed class UiEventSystem : Component
             return;
         }
         ui.EventSystem = this;
+        Host.Input.PointerClaim = this;
     }
 
     protected internal override void OnDestroy()
     {
         var ui = UiSystem.For(Host);
         if (ui.EventSystem == this) ui.EventSystem = null;
+        if (Host.Input.PointerClaim == this) Host.Input.PointerClaim = null;
     }
+
+    /// <summary>A mouse press over a widget is the interface's (the pointer's place as the last step found it).</summary>
+    public bool ClaimsMousePress() => Enabled && IsPointerOverUi();
 
     protected internal override void FrameStep() => Process();
 

@@ -18,6 +18,8 @@ public sealed class UiButton : UiSelectable, IPointerClickHandler
         Press();
     }
 
+    protected internal override void OnSubmit() => Click();
+
     /// <summary>Clicks the button from code (does nothing when it is not interactable, disabled or hidden).</summary>
     public void Click()
     {

@@ -48,6 +48,13 @@ public abstract class UiSelectable : UiBehaviour, IPointerDownHandler, IPointerU
     /// <summary>Alpha of the widgets below (a button's label) while not interactable.</summary>
     public float DisabledContentAlpha = 0.5f;
 
+    /// <summary>The keyboard and gamepad can focus it (inside a <see cref="UiFocusScope"/>).</summary>
+    public bool Navigable = true;
+
+    /// <summary>Shown while the control has the keyboard focus (a frame round it); optional.</summary>
+    public SceneObject? FocusMark;
+
+    private bool focused;
     private int hoverCount;
     private int pressCount;
     private bool tintStarted;
@@ -85,10 +92,33 @@ public abstract class UiSelectable : UiBehaviour, IPointerDownHandler, IPointerU
         {
             if (!IsInteractable()) return UiSelectionState.Disabled;
             if (pressCount > 0) return UiSelectionState.Pressed;
-            if (hoverCount > 0) return UiSelectionState.Highlighted;
+            if (hoverCount > 0 || focused) return UiSelectionState.Highlighted;
             return UiSelectionState.Normal;
         }
     }
+
+    /// <summary>Has the keyboard and gamepad focus (set by the <see cref="UiNavigator"/>).</summary>
+    public bool IsFocused
+    {
+        get => focused;
+        internal set
+        {
+            focused = value;
+            ShowFocusMark();
+        }
+    }
+
+    private void ShowFocusMark()
+    {
+        bool show = focused && IsActiveAndEnabled && IsInteractable();
+        if (FocusMark.Alive() && FocusMark.ActiveSelf != show) FocusMark.SetActive(show);
+    }
+
+    /// <summary>The navigator's press (Enter, the gamepad's A) while this control has the focus.</summary>
+    protected internal virtual void OnSubmit() { }
+
+    /// <summary>A navigation step while focused; true when the control used it itself (a slider's left and right).</summary>
+    protected internal virtual bool OnMove(UiMoveDirection direction) => false;
 
     public bool IsPressed => pressCount > 0;
 
@@ -101,6 +131,7 @@ public abstract class UiSelectable : UiBehaviour, IPointerDownHandler, IPointerU
     protected internal override void OnDisable()
     {
         ClearPointers();
+        if (FocusMark.Alive()) FocusMark.SetActive(false);
         var g = Graphic;
         if (g != null) g.Tint = Colors.Normal;
     }
@@ -108,6 +139,7 @@ public abstract class UiSelectable : UiBehaviour, IPointerDownHandler, IPointerU
     protected internal override void FrameStep()
     {
         if ((pressCount > 0 || hoverCount > 0) && !IsInteractable()) ClearPointers();
+        ShowFocusMark();
         var g = Graphic;
         if (g == null) return;
         var target = Colors.For(State);
@@ -145,7 +177,11 @@ public abstract class UiSelectable : UiBehaviour, IPointerDownHandler, IPointerU
         if (eventData.Button == 0 && pressCount > 0) pressCount--;
     }
 
-    public virtual void OnPointerEnter(PointerEventData eventData) => hoverCount++;
+    public virtual void OnPointerEnter(PointerEventData eventData)
+    {
+        hoverCount++;
+        UiNavigator.For(Host)?.PointerEntered(this);
+    }
 
     public virtual void OnPointerExit(PointerEventData eventData)
     {

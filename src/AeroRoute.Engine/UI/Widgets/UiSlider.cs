@@ -25,6 +25,9 @@ public sealed class UiSlider : UiSelectable, IDragHandler, IBeginDragHandler
 
     private Vector2 grabOffset;
 
+    /// <summary>How much one key or d-pad step moves the value, as a fraction of the range (whole numbers: at least 1).</summary>
+    public float KeyStep = 0.05f;
+
     public float Value
     {
         get => Clean(value);
@@ -39,6 +42,25 @@ public sealed class UiSlider : UiSelectable, IDragHandler, IBeginDragHandler
     }
 
     public void SetValueWithoutNotify(float v) => Set(v, false);
+
+    /// <summary>The keys along the slider's own axis move its value (towards its end for right or up); the others move on.</summary>
+    protected internal override bool OnMove(UiMoveDirection direction)
+    {
+        int sign = direction switch
+        {
+            UiMoveDirection.Right when Horizontal => 1,
+            UiMoveDirection.Left when Horizontal => -1,
+            UiMoveDirection.Up when !Horizontal => 1,
+            UiMoveDirection.Down when !Horizontal => -1,
+            _ => 0,
+        };
+        if (sign == 0 || !IsInteractable()) return false;
+        if (Reversed) sign = -sign;
+        float step = MathF.Abs(MaxValue - MinValue) * KeyStep;
+        if (WholeNumbers) step = MathF.Max(1f, MathF.Round(step));
+        Value += sign * step * (MaxValue >= MinValue ? 1f : -1f);
+        return true;
+    }
 
     private bool Horizontal => Direction is UiSliderDirection.LeftToRight or UiSliderDirection.RightToLeft;
 

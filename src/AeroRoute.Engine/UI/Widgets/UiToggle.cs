@@ -37,6 +37,11 @@ public sealed class UiToggle : UiSelectable, IPointerClickHandler
 
     public void SetIsOnWithoutNotify(bool value) => Set(value, false);
 
+    protected internal override void OnSubmit()
+    {
+        if (IsActiveAndEnabled && IsInteractable()) IsOn = !isOn;
+    }
+
     public void OnPointerClick(PointerEventData eventData)
     {
         if (eventData.Button != 0 || !IsInteractable()) return;
