@@ -58,7 +58,7 @@ public sealed class LaunchOptions
           --seed N              seed of the game's random numbers (default 1)
           --log LEVEL           debug, info, warning, error or none (default info)
           --screenshot FILE     save a screenshot to FILE (PNG) ...
-          --at SECONDS          ... at this time since start, a pause included (default 1)
+          --at SECONDS          ... this many seconds after the scene is ready, a pause included (default 1)
           --telemetry FILE      write one CSV row of flight data per physics step
           --events FILE         write one CSV row per warning, crash and game-flow event
           --route N|free        start straight in route N's flight (or free flight), as if chosen and flown

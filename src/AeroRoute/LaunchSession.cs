@@ -14,6 +14,9 @@ public sealed class LaunchSession
     private SceneObject? loadingScreen;
     private bool screenshotRequested;
     private bool screenshotDone;
+    // Game time when the first scene was ready: a screenshot's time counts from here, so the same --at catches the
+    // same moment of a scripted flight however many loading frames came before.
+    private double sceneStart;
     private StreamWriter? telemetry;
     private StreamWriter? events;
     private FlightRecorder? recorder;
@@ -58,6 +61,7 @@ public sealed class LaunchSession
                 op.Completed += _ =>
                 {
                     loadingScreen = null;
+                    sceneStart = host.Input.Clock;
                     var up = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
                     host.Log.Info($"Scene '{scene}' is up {up.TotalSeconds:0.00} s after the start.");
                     Script?.StartAt(host.Input.Clock);
@@ -82,7 +86,7 @@ public sealed class LaunchSession
         if (options.Frames is int frames && host.Time.FrameCount >= frames) return true;
         if (options.Seconds is float seconds && time >= seconds - 1e-6) return true;
         if (options.ScreenshotFile != null && host.Renderer.HasWindow && !screenshotRequested && loadingScreen == null
-            && time >= options.ScreenshotAt)
+            && time - sceneStart >= options.ScreenshotAt)
         {
             screenshotRequested = true;
             host.Renderer.ScreenshotFinished += OnScreenshot;

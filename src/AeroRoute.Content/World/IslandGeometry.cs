@@ -13,8 +13,11 @@ namespace AeroRoute.Content.World;
 /// </summary>
 public sealed class IslandGeometry
 {
-    /// <summary>A terrain chunk: its coarse levels (the streamed ones stay empty here) and its centre.</summary>
-    public sealed record Chunk(int I, int J, Mesh?[] Levels, Vector3 Centre);
+    /// <summary>
+    /// A terrain chunk: its coarse levels (the streamed ones stay empty here), its centre, and how far each level
+    /// strays from the height map (root mean square, metres).
+    /// </summary>
+    public sealed record Chunk(int I, int J, Mesh?[] Levels, Vector3 Centre, float[] Errors);
 
     public sealed record TreeCell(AreaRect Cell, List<TreeInstance> Trees, Vector3 Centre);
 
@@ -88,7 +91,10 @@ public sealed class IslandGeometry
                 levels[l] = ToTerrainMesh(data, $"Terrain {i},{j} level {l}");
                 any = true;
             }
-            if (any) chunks[k] = new Chunk(i, j, levels, ChunkCentre(i, j));
+            if (!any) return;
+            var errors = new float[levels.Length];
+            for (int l = 0; l < levels.Length; l++) errors[l] = builder.Error(i, j, l).Rms;
+            chunks[k] = new Chunk(i, j, levels, ChunkCentre(i, j), errors);
         });
         foreach (var c in chunks) if (c != null) Chunks.Add(c);
         TerrainCollision = TerrainCollisionMesh(Map);

@@ -16,6 +16,14 @@ internal sealed class IslandMaterials
     /// <summary>Repeats of the detail grain across the colour map (one every 32 m).</summary>
     private const float DetailRepeats = IslandMap.Size / TerrainChunkBuilder.DetailUvMetres;
 
+    /// <summary>
+    /// The sea is drawn after the ground and everything on it, yet before the sky: it lies under the whole view and
+    /// its shading is the costliest per pixel, so wherever land hides it the depth test turns those pixels away
+    /// before they are shaded. Drawn first (it is always the nearest thing below the camera) it would shade the whole
+    /// lower half of the screen only for the ground to cover most of it.
+    /// </summary>
+    public const int SeaQueue = ShaderCatalog.QueueOpaque + 100;
+
     public IslandMaterials(IslandGeometry data)
     {
         Ground = new Material(ShaderCatalog.Standard, "Ground") { MainTexture = data.GroundColours };
@@ -33,7 +41,7 @@ internal sealed class IslandMaterials
         Plain = new Material(ShaderCatalog.Standard, "Vertex colours") { MainTexture = Solid("white", 255) };
         Plain.SetTexture("_DetailTex", Solid("neutral", 128));
         Lights = new Material(ShaderCatalog.UnlitColor, "Airfield lights");
-        Water = new Material(ShaderCatalog.StandardSpecular, "Water") { MainTexture = data.WaterTexture, Color = IslandAtmosphere.WaterColor };
+        Water = new Material(ShaderCatalog.StandardSpecular, "Water") { MainTexture = data.WaterTexture, Color = IslandAtmosphere.WaterColor, RenderQueue = SeaQueue };
         Water.SetColor("_SpecColor", IslandAtmosphere.WaterSpecColor);
         Water.SetFloat("_Shininess", IslandAtmosphere.WaterShininess);
     }

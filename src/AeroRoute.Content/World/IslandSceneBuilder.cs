@@ -51,7 +51,7 @@ internal sealed class IslandSceneBuilder
             for (int l = 0; l < streamers.Length; l++)
             {
                 streamers[l] = terrain.AddComponent<CellStreamer>();
-                streamers[l].LoadDistance = options.TerrainLodDistances[l] + 900f;
+                streamers[l].LoadDistance = options.TerrainStreamDistances[l];
                 streamers[l].UnloadDistance = streamers[l].LoadDistance + 700f;
             }
             World.TerrainStreamers = streamers;
@@ -192,8 +192,9 @@ internal sealed class IslandSceneBuilder
         }
         // The levels for every combination of streamed levels present (bit l set: level l is there), made once.
         var sets = new LodLevel[1 << streamed][];
-        for (int mask = 0; mask < sets.Length; mask++) sets[mask] = LevelsFor(renderers, mask, streamed);
+        for (int mask = 0; mask < sets.Length; mask++) sets[mask] = LevelsFor(renderers, chunk.Errors, mask, streamed);
         var lod = o.AddComponent<LodGroup>();
+        lod.Selection = LodSelection.ScreenError;
         int present = 0;
         lod.SetLevels(sets[0]);
         for (int l = 0; l < streamed; l++)
@@ -224,19 +225,21 @@ internal sealed class IslandSceneBuilder
         return o;
     }
 
-    /// <summary>Each level shows its own renderer when there, else the next coarser one that is.</summary>
-    private LodLevel[] LevelsFor(MeshRenderer?[] renderers, int present, int streamed)
+    /// <summary>
+    /// Each level shows its own renderer when there, else the next coarser one that is (with that one's error). The
+    /// levels are chosen by how many pixels their error spans, so flat farmland goes coarse near the camera and the
+    /// mountains keep their shape far out; the streamed levels are only there within their load distance.
+    /// </summary>
+    private static LodLevel[] LevelsFor(MeshRenderer?[] renderers, float[] errors, int present, int streamed)
     {
-        var distances = options.TerrainLodDistances;
         var levels = new List<LodLevel>();
         for (int l = 0; l < renderers.Length; l++)
         {
-            MeshRenderer? shown = null;
-            for (int k = l; k < renderers.Length && shown == null; k++)
-                if (renderers[k] != null && (k >= streamed || (present & (1 << k)) != 0)) shown = renderers[k];
-            if (shown == null) continue;
-            float max = l < distances.Length ? distances[l] : float.MaxValue;
-            levels.Add(new LodLevel(max, shown));
+            int shown = -1;
+            for (int k = l; k < renderers.Length && shown < 0; k++)
+                if (renderers[k] != null && (k >= streamed || (present & (1 << k)) != 0)) shown = k;
+            if (shown < 0) continue;
+            levels.Add(new LodLevel(float.MaxValue, errors[shown], renderers[shown]!));
         }
         return levels.ToArray();
     }

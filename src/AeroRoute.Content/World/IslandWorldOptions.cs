@@ -15,8 +15,12 @@ public sealed class IslandWorldOptions
     /// <summary>The tiling grain over close ground (one more texture read per pixel of ground).</summary>
     public bool GroundDetail { get; set; } = true;
 
-    /// <summary>Distances at which terrain chunks switch to their next coarser level; beyond the last the coarsest stays.</summary>
-    public float[] TerrainLodDistances { get; set; } = { 1300f, 2600f, 5200f };
+    /// <summary>
+    /// How far from the camera the streamed fine terrain levels are kept, finest first: a chunk shows the coarsest
+    /// level whose error stays under the quality's screen error, and where that level is not loaded the next
+    /// coarser one that is.
+    /// </summary>
+    public float[] TerrainStreamDistances { get; set; } = { 2200f, 3500f };
 
     /// <summary>Distances up to which tree batches show their near and their far meshes.</summary>
     public float TreeNearDistance { get; set; } = 750f;

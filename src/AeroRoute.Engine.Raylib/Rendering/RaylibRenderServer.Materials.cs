@@ -66,6 +66,7 @@ public sealed unsafe partial class RaylibRenderServer
         if (currentProgram != program)
         {
             RL.Rlgl.EnableShader(program.Native.Id);
+            programChanges++;
             currentProgram = program;
             currentMaterial = null;
         }
@@ -140,12 +141,14 @@ public sealed unsafe partial class RaylibRenderServer
         uint id = GpuTexture.For(texture ?? whiteTexture!).Sync(texture ?? whiteTexture!, World.Quality.MipMaps, World);
         RL.Rlgl.ActiveTextureSlot(unit);
         RL.Rlgl.EnableTexture(id);
+        textureBinds++;
     }
 
     private void ApplyState(BlendMode blend, bool depthWrite, CullMode cull)
     {
         if (blend != currentBlend)
         {
+            stateChanges++;
             if (blend == BlendMode.Opaque) RL.Rlgl.DisableColorBlend();
             else
             {
@@ -159,12 +162,14 @@ public sealed unsafe partial class RaylibRenderServer
         }
         if (depthWrite != currentDepthWrite)
         {
+            stateChanges++;
             if (depthWrite) RL.Rlgl.EnableDepthMask();
             else RL.Rlgl.DisableDepthMask();
             currentDepthWrite = depthWrite;
         }
         if (cull != currentCull)
         {
+            stateChanges++;
             if (cull == CullMode.Off) RL.Rlgl.DisableBackfaceCulling();
             else
             {

@@ -36,12 +36,16 @@ public sealed unsafe partial class RaylibRenderServer : IRenderServer
     public int LastTriangles { get; private set; }
     public int LastDrawCalls { get; private set; }
 
+    // State changes of the frame being drawn (for the timings).
+    private int programChanges, textureBinds, stateChanges;
+
     public event Action<ScreenshotRequest, bool>? ScreenshotFinished;
 
     /// <summary>Where the last frame's time went, in milliseconds.</summary>
     public RenderTimings Timings => timings;
 
     private RenderTimings timings;
+    private FrameStatsLog? frameStats;
     private long cullTicks, particleTicks;
 
     public void Attach(GameHost host)
@@ -49,6 +53,7 @@ public sealed unsafe partial class RaylibRenderServer : IRenderServer
         this.host = host;
         world = new RenderWorld(host);
         shaders = new ShaderLibrary(host.Log);
+        frameStats = FrameStatsLog.FromEnvironment(host);
         // Antialiasing is chosen when the window opens; keep the setting truthful.
         world.Quality.AntiAliasing = window.Options.Msaa ? 4 : 0;
         world.Quality.VSync = window.Options.VSync;
@@ -88,7 +93,9 @@ public sealed unsafe partial class RaylibRenderServer : IRenderServer
         RL.Raylib.EndDrawing();
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         double ms = 1000.0 / System.Diagnostics.Stopwatch.Frequency;
-        timings = new RenderTimings((t1 - t0) * ms, (t2 - t1) * ms, cullTicks * ms, particleTicks * ms, LastTriangles, LastDrawCalls);
+        timings = new RenderTimings((t1 - t0) * ms, (t2 - t1) * ms, cullTicks * ms, particleTicks * ms, LastTriangles, LastDrawCalls,
+            programChanges, textureBinds, stateChanges);
+        frameStats?.Record(timings);
         FramesRendered++;
     }
 
@@ -107,6 +114,7 @@ public sealed unsafe partial class RaylibRenderServer : IRenderServer
         targetHeight = height;
         LastTriangles = 0;
         LastDrawCalls = 0;
+        programChanges = textureBinds = stateChanges = 0;
         var w = World;
         var cams = w.CamerasInDrawOrder;
         if (cams.Count == 0)
@@ -318,6 +326,8 @@ public sealed unsafe partial class RaylibRenderServer : IRenderServer
 
     public void Dispose()
     {
+        frameStats?.Write(shaders?.Names ?? Array.Empty<string>());
+        frameStats = null;
         if (!window.IsOpen) return;
         shadowMap.Release();
         ReleaseBackdrop();

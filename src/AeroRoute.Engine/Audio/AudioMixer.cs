@@ -139,7 +139,8 @@ public sealed class AudioMixer
         v.Active = true;
         v.Releasing = false;
         v.Fresh = true;
-        v.Data = clip.RawData;
+        v.Data = clip.RawPcm;
+        v.Unit = clip.Unit;
         v.Frames = clip.Samples;
         v.ClipChannels = clip.Channels;
         v.RateRatio = (double)clip.SampleRate / SampleRate;
@@ -237,7 +238,8 @@ public sealed class AudioMixer
         double dstep = (targetStep - step) / n;
         double maxStep = Math.Max(step, targetStep);
 
-        float[] d = v.Data!;
+        short[] d = v.Data!;
+        float u = v.Unit;
         int len = v.Frames;
         bool stereo = v.ClipChannels == 2;
         double pos = v.Position;
@@ -268,8 +270,8 @@ public sealed class AudioMixer
                         int idx = (int)pos;
                         float f = (float)(pos - idx);
                         int j = idx * 2;
-                        float l = d[j] + (d[j + 2] - d[j]) * f;
-                        float r = d[j + 1] + (d[j + 3] - d[j + 1]) * f;
+                        float l = (d[j] + (d[j + 2] - d[j]) * f) * u;
+                        float r = (d[j + 1] + (d[j + 3] - d[j + 1]) * f) * u;
                         o[oi++] += l * gl;
                         o[oi++] += r * gr;
                         gl += dgl; gr += dgr;
@@ -282,7 +284,7 @@ public sealed class AudioMixer
                     {
                         int idx = (int)pos;
                         float f = (float)(pos - idx);
-                        float s = d[idx] + (d[idx + 1] - d[idx]) * f;
+                        float s = (d[idx] + (d[idx + 1] - d[idx]) * f) * u;
                         o[oi++] += s * gl;
                         o[oi++] += s * gr;
                         gl += dgl; gr += dgr;
@@ -299,13 +301,13 @@ public sealed class AudioMixer
                 {
                     int j = (len - 1) * 2;
                     float nl = v.Loop ? d[0] : 0f, nr = v.Loop ? d[1] : 0f;
-                    o[oi++] += (d[j] + (nl - d[j]) * f) * gl;
-                    o[oi++] += (d[j + 1] + (nr - d[j + 1]) * f) * gr;
+                    o[oi++] += (d[j] + (nl - d[j]) * f) * u * gl;
+                    o[oi++] += (d[j + 1] + (nr - d[j + 1]) * f) * u * gr;
                 }
                 else
                 {
                     float next = v.Loop ? d[0] : 0f;
-                    float s = d[len - 1] + (next - d[len - 1]) * f;
+                    float s = (d[len - 1] + (next - d[len - 1]) * f) * u;
                     o[oi++] += s * gl;
                     o[oi++] += s * gr;
                 }
@@ -420,7 +422,8 @@ public sealed class AudioMixer
         public bool Loop;
         public int Generation;
         public int Channel;
-        public float[]? Data;
+        public short[]? Data;
+        public float Unit;
         public int Frames;
         public int ClipChannels;
         public double RateRatio;

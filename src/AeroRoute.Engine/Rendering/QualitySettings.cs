@@ -27,6 +27,12 @@ public sealed class QualitySettings
     /// <summary>Multiplies every level-of-detail distance: above 1 keeps detail farther away.</summary>
     public float LodBias { get; set; } = 1f;
 
+    /// <summary>
+    /// Detail groups chosen by screen error show no level whose error would span more than this many pixels: lower
+    /// is finer (and costs more triangles).
+    /// </summary>
+    public float LodScreenError { get; set; } = 3f;
+
     /// <summary>Normal maps are used where materials have them.</summary>
     public bool BumpMapping { get; set; } = true;
 
@@ -63,13 +69,13 @@ public sealed class QualitySettings
         switch (level)
         {
             case 0:
-                LodBias = 0.6f; Shadows = false; ShadowDistance = 100f; ShadowResolution = 512; BumpMapping = false; MipMaps = false;
+                LodBias = 0.6f; LodScreenError = 6f; Shadows = false; ShadowDistance = 100f; ShadowResolution = 512; BumpMapping = false; MipMaps = false;
                 break;
             case 1:
-                LodBias = 1f; Shadows = false; ShadowDistance = 150f; ShadowResolution = 1024; BumpMapping = true; MipMaps = false;
+                LodBias = 1f; LodScreenError = 3f; Shadows = false; ShadowDistance = 150f; ShadowResolution = 1024; BumpMapping = true; MipMaps = false;
                 break;
             default:
-                LodBias = 1.5f; Shadows = true; ShadowDistance = 200f; ShadowResolution = 2048; BumpMapping = true; MipMaps = true;
+                LodBias = 1.5f; LodScreenError = 1.5f; Shadows = true; ShadowDistance = 200f; ShadowResolution = 2048; BumpMapping = true; MipMaps = true;
                 break;
         }
     }

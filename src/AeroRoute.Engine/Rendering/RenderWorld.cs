@@ -171,6 +171,8 @@ public sealed class RenderWorld
         }
     }
 
+    private LodView lastLodView;
+
     /// <summary>Fills list with what camera draws at this aspect ratio, culled and in draw order.</summary>
     public void Cull(Camera camera, float aspect, RenderList list)
     {
@@ -189,7 +191,8 @@ public sealed class RenderWorld
 
         int mask = camera.CullingMask;
         int cameraId = camera.worldIndex;
-        float lodBias = Quality.LodBias;
+        var lodView = LodView.For(camera, camPos, Quality);
+        lastLodView = lodView;
         var cullDistances = camera.LayerCullDistances;
 
         for (int i = 0; i < renderers.Count; i++)
@@ -199,7 +202,7 @@ public sealed class RenderWorld
             if ((mask & (1 << layer)) == 0) continue;
             int draws = r.DrawCount;
             if (draws == 0) continue;
-            if (r.lodGroup != null && r.lodGroup.IsActiveAndEnabled && !r.lodGroup.Shows(r, FrameIndex, cameraId, camPos, lodBias)) continue;
+            if (r.lodGroup != null && r.lodGroup.IsActiveAndEnabled && !r.lodGroup.Shows(r, FrameIndex, cameraId, lodView)) continue;
             Bounds b = r.Bounds;
             if (cullDistances != null && layer < cullDistances.Length)
             {
@@ -234,13 +237,16 @@ public sealed class RenderWorld
     internal void CullShadowCasters(in Frustum lightFrustum, Vector3 cameraPosition, int cameraMask, RenderList list)
     {
         list.Clear();
-        float lodBias = Quality.LodBias;
+        // The camera's own choice of levels, so shadows fall from what is drawn.
+        var lodView = lastLodView.PixelsPerRadian > 0f || lastLodView.PixelsPerMetre > 0f
+            ? new LodView(cameraPosition, lastLodView.LodBias, lastLodView.PixelsPerRadian, lastLodView.PixelsPerMetre, lastLodView.ErrorPixels)
+            : new LodView(cameraPosition, Quality.LodBias, 0f);
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (!r.CastShadows || r.DrawCount == 0) continue;
             if ((cameraMask & (1 << r.SceneObject.Layer)) == 0) continue;
-            if (r.lodGroup != null && r.lodGroup.IsActiveAndEnabled && !r.lodGroup.Shows(r, FrameIndex, -2, cameraPosition, lodBias)) continue;
+            if (r.lodGroup != null && r.lodGroup.IsActiveAndEnabled && !r.lodGroup.Shows(r, FrameIndex, -2, lodView)) continue;
             Bounds b = r.Bounds;
             if (!lightFrustum.Intersects(b)) continue;
             for (int s = 0; s < r.DrawCount; s++)

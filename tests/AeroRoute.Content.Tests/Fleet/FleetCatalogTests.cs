@@ -92,7 +92,7 @@ public sealed class FleetCatalogTests
     public void Each_aircraft_has_its_own_engine_sound_that_loops_without_a_click(int index)
     {
         var clip = FleetRig.Fleet.Kit(index).EngineSound;
-        var samples = clip.Data;
+        var samples = clip.ToSamples();
         Assert.InRange(clip.Length, 3f, 6f);
         float rms = 0f, step = 0f;
         for (int i = 1; i < samples.Length; i++)

@@ -25,7 +25,7 @@ public class SoundBankTests
     public void Every_sound_is_loud_enough_never_clips_and_sits_on_zero(string name)
     {
         var clip = Clip(name);
-        var data = clip.Data;
+        var data = clip.ToSamples();
         string? export = Environment.GetEnvironmentVariable("AEROROUTE_SOUND_EXPORT");
         if (!string.IsNullOrEmpty(export))
         {
@@ -48,7 +48,7 @@ public class SoundBankTests
         var clip = Clip(name);
         for (int c = 0; c < clip.Channels; c++)
         {
-            var x = Channel(clip.Data, c, clip.Channels);
+            var x = Channel(clip.ToSamples(), c, clip.Channels);
             if (SoundBank.IsLoop(name))
             {
                 float seam = MathF.Abs(x[0] - x[^1]);
@@ -75,7 +75,7 @@ public class SoundBankTests
     public void Sounds_have_their_character(string name, float cutoff, double min, double max)
     {
         var clip = Clip(name);
-        var x = Channel(clip.Data, 0, clip.Channels);
+        var x = Channel(clip.ToSamples(), 0, clip.Channels);
 
         Assert.InRange(ShareBelow(x, cutoff, clip.SampleRate), min, max);
     }
@@ -83,9 +83,9 @@ public class SoundBankTests
     [Fact]
     public void Thunder_cracks_when_near_and_darkens_with_distance()
     {
-        var near = Clip(SoundBank.ThunderNear).Data;
-        var middle = Clip(SoundBank.ThunderMiddle).Data;
-        var far = Clip(SoundBank.ThunderFar).Data;
+        var near = Clip(SoundBank.ThunderNear).ToSamples();
+        var middle = Clip(SoundBank.ThunderMiddle).ToSamples();
+        var far = Clip(SoundBank.ThunderFar).ToSamples();
         int r = SoundRecipes.WeatherRate;
 
         double crackHighs = 1 - ShareBelow(near[..(r / 4)], 1000f, r);
@@ -100,7 +100,7 @@ public class SoundBankTests
     [Fact]
     public void Engine_drone_is_built_on_the_blade_pass_and_its_harmonics()
     {
-        var x = Clip(SoundBank.EngineLoop).Data;
+        var x = Clip(SoundBank.EngineLoop).ToSamples();
         int r = SoundRecipes.EngineRate;
 
         double bladePass = ToneAmplitude(x, 72.0, r);
@@ -113,7 +113,7 @@ public class SoundBankTests
     [Fact]
     public void Pull_up_ends_in_a_high_then_low_tone()
     {
-        var x = Clip(SoundBank.PullUp).Data;
+        var x = Clip(SoundBank.PullUp).ToSamples();
         int r = SoundRecipes.Rate;
 
         var high = x[(int)(1.0 * r)..(int)(1.2 * r)];
@@ -129,8 +129,8 @@ public class SoundBankTests
     public void Stereo_loops_are_wide(string name)
     {
         var clip = Clip(name);
-        var l = Left(clip.Data);
-        var r = Right(clip.Data);
+        var l = Left(clip.ToSamples());
+        var r = Right(clip.ToSamples());
         double lr = 0, ll = 0, rr = 0;
         for (int i = 0; i < l.Length; i++) { lr += l[i] * r[i]; ll += l[i] * l[i]; rr += r[i] * r[i]; }
 
@@ -141,11 +141,11 @@ public class SoundBankTests
     [Fact]
     public void Recipes_repeat_for_a_seed_and_differ_between_seeds()
     {
-        Assert.Equal(SoundRecipes.TurbopropEngine(5).Data.ToArray(), SoundRecipes.TurbopropEngine(5).Data.ToArray());
-        Assert.Equal(SoundRecipes.Rain(5).Data.ToArray(), SoundRecipes.Rain(5).Data.ToArray());
-        Assert.Equal(SoundRecipes.Thunder(ThunderDistance.Near, 5).Data.ToArray(),
-            SoundRecipes.Thunder(ThunderDistance.Near, 5).Data.ToArray());
-        Assert.NotEqual(SoundRecipes.Explosion(5).Data.ToArray(), SoundRecipes.Explosion(6).Data.ToArray());
+        Assert.Equal(SoundRecipes.TurbopropEngine(5).ToSamples(), SoundRecipes.TurbopropEngine(5).ToSamples());
+        Assert.Equal(SoundRecipes.Rain(5).ToSamples(), SoundRecipes.Rain(5).ToSamples());
+        Assert.Equal(SoundRecipes.Thunder(ThunderDistance.Near, 5).ToSamples(),
+            SoundRecipes.Thunder(ThunderDistance.Near, 5).ToSamples());
+        Assert.NotEqual(SoundRecipes.Explosion(5).ToSamples(), SoundRecipes.Explosion(6).ToSamples());
         Assert.Same(SoundBank.Get(SoundBank.RingChime), SoundBank.Get(SoundBank.RingChime));
     }
 

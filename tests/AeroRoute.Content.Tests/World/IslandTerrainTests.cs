@@ -96,6 +96,97 @@ public class IslandTerrainTests
             }
     }
 
+    [Fact]
+    public void No_pair_of_levels_on_neighbouring_chunks_leaves_a_crack_the_skirts_do_not_close()
+    {
+        var c = WorldData.Chunks;
+        int n = c.ChunksPerSide, levels = TerrainChunkBuilder.LevelSteps.Length, cells = TerrainChunkBuilder.ChunkCells;
+        int checkedSamples = 0;
+        float worstGap = 0f;
+        for (int cj = 0; cj < n; cj++)
+            for (int ci = 0; ci < n; ci++)
+                for (int la = 0; la < levels; la++)
+                {
+                    var mesh = c.Build(ci, cj, la);
+                    if (mesh == null) continue;
+                    int step = TerrainChunkBuilder.LevelSteps[la];
+                    // Each border's skirt bottom, read from the mesh, against every level's edge of the neighbour there.
+                    foreach (var (alongJ, line, start) in new[] { (true, ci * cells, cj * cells), (true, (ci + 1) * cells, cj * cells), (false, cj * cells, ci * cells), (false, (cj + 1) * cells, ci * cells) })
+                    {
+                        var bottom = SkirtBottom(mesh, alongJ, line, start);
+                        for (int k = 0; k < cells; k++)
+                        {
+                            int k0 = k / step * step, k1 = k0 + step;
+                            if (!bottom.TryGetValue(k0, out float b0) || !bottom.TryGetValue(k1, out float b1)) continue;
+                            float hangs = b0 + (b1 - b0) * (k - k0) / step;
+                            for (int lb = 0; lb < levels; lb++)
+                            {
+                                float other = EdgeHeight(alongJ, line, start + k, start, TerrainChunkBuilder.LevelSteps[lb]);
+                                float own = EdgeHeight(alongJ, line, start + k, start, step);
+                                worstGap = MathF.Max(worstGap, own - other);
+                                Assert.True(hangs <= other + 0.01f,
+                                    $"a crack of {own - other:0.0} m below chunk {ci},{cj} level {la} to level {lb} across its border");
+                                checkedSamples++;
+                            }
+                        }
+                    }
+                }
+        Assert.True(checkedSamples > 50000, $"only {checkedSamples} border samples checked");
+        // Rugged borders part by far more than a shallow skirt would cover.
+        Assert.True(worstGap > 20f, $"the widest gap is only {worstGap:0.0} m");
+    }
+
+    /// <summary>The bottoms of the skirt on a chunk border (its upright triangles on that line), by sample along it.</summary>
+    private static Dictionary<int, float> SkirtBottom(Meshes.MeshData mesh, bool alongJ, int line, int start)
+    {
+        var bottoms = new Dictionary<int, float>();
+        float lineAt = Map.GridToWorld(line), startAt = Map.GridToWorld(start);
+        for (int t = 0; t + 2 < mesh.Indices.Count; t += 3)
+        {
+            Vector3 p = mesh.Positions[mesh.Indices[t]], q = mesh.Positions[mesh.Indices[t + 1]], r = mesh.Positions[mesh.Indices[t + 2]];
+            Vector3 normal = Vector3.Normalize(Vector3.Cross(q - p, r - p));
+            if (MathF.Abs(alongJ ? normal.X : normal.Z) < 0.99f) continue;
+            foreach (var v in new[] { p, q, r })
+            {
+                float across = alongJ ? v.X : v.Z, along = alongJ ? v.Z : v.X;
+                if (MathF.Abs(across - lineAt) > 0.01f || !OffMap(v)) continue;
+                bottoms[(int)MathF.Round((along - startAt) / Map.CellSize)] = v.Y;
+            }
+        }
+        return bottoms;
+    }
+
+    /// <summary>The height of a level's edge at a sample of a grid line: straight between its vertices.</summary>
+    private static float EdgeHeight(bool alongJ, int line, int at, int from, int step)
+    {
+        int k0 = from + (at - from) / step * step, k1 = Math.Min(k0 + step, from + TerrainChunkBuilder.ChunkCells);
+        float h0 = alongJ ? Map.Sample(line, k0) : Map.Sample(k0, line), h1 = alongJ ? Map.Sample(line, k1) : Map.Sample(k1, line);
+        return k1 == k0 ? h0 : h0 + (h1 - h0) * (at - k0) / (k1 - k0);
+    }
+
+    [Fact]
+    public void Level_errors_start_at_nothing_and_the_mountains_stray_further_than_the_farmland()
+    {
+        var c = WorldData.Chunks;
+        int n = c.ChunksPerSide;
+        float flat = float.MaxValue, rugged = 0f;
+        for (int cj = 0; cj < n; cj++)
+            for (int ci = 0; ci < n; ci++)
+            {
+                if (c.Build(ci, cj, 3) == null) continue;
+                Assert.Equal((0f, 0f), c.Error(ci, cj, 0));
+                for (int l = 1; l < TerrainChunkBuilder.LevelSteps.Length; l++)
+                {
+                    var e = c.Error(ci, cj, l);
+                    Assert.True(e.Rms >= 0f && e.Rms <= e.Max);
+                }
+                var coarse = c.Error(ci, cj, 3).Rms;
+                flat = MathF.Min(flat, coarse);
+                rugged = MathF.Max(rugged, coarse);
+            }
+        Assert.True(rugged > 10f * flat, $"coarse-level errors run only from {flat:0.0} to {rugged:0.0} m");
+    }
+
     private static bool OffMap(Vector3 p) => MathF.Abs(p.Y - Map.HeightAt(p.X, p.Z)) > 0.01f;
 
     [Fact]

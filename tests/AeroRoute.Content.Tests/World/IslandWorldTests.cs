@@ -183,6 +183,27 @@ public class IslandWorldTests : IClassFixture<IslandWorldFixture>
     }
 
     [Fact]
+    public void Over_land_the_sea_is_drawn_after_all_the_ground_it_lies_under_and_before_the_sky()
+    {
+        // Low over the airport, looking out to sea past the coast: the sea is the nearest thing below the camera.
+        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var camera = cameraObject.AddComponent<Camera>();
+        IslandWorld.ApplyAtmosphere(camera);
+        cameraObject.Transform.Position = IslandWorld.RunwayStart.Position + new Vector3(0f, 60f, 0f);
+        cameraObject.Transform.LookAt(cameraObject.Transform.Position + new Vector3(0f, -0.3f, -1f));
+        f.Test.Frame();
+        var list = ((HeadlessRenderServer)f.Test.Host.Renderer).MainCameraList!;
+        int sea = list.IndexOf(f.World.Water!);
+        Assert.True(sea >= 0);
+        int lastOpaque = -1;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Queue == ShaderCatalog.QueueOpaque) lastOpaque = i;
+        Assert.True(lastOpaque >= 0 && sea > lastOpaque, "the sea comes before some of the ground it lies under");
+        Assert.True(list[sea].Queue < ShaderCatalog.QueueSky);
+        f.Test.Host.DestroyNow(cameraObject);
+    }
+
+    [Fact]
     public void The_sea_moves_under_the_camera_in_whole_texture_repeats()
     {
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };

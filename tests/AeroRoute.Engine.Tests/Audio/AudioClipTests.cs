@@ -21,8 +21,30 @@ public class AudioClipTests
         var fromPcm = new AudioClip("pcm", new short[] { 0, 16384, -32768, 32767 }, 1, 8000);
         var fromFloats = new AudioClip("floats", new[] { 0.5f, float.NaN, float.PositiveInfinity, -0.25f }, 1, 8000);
 
-        Assert.Equal(new[] { 0f, 0.5f, -1f, 32767f / 32768f }, fromPcm.Data.ToArray());
-        Assert.Equal(new[] { 0.5f, 0f, 0f, -0.25f }, fromFloats.Data.ToArray());
+        Assert.Equal(new[] { 0f, 0.5f, -1f, 32767f / 32768f }, fromPcm.ToSamples());
+        Assert.Equal(new[] { 0.5f, 0f, 0f, -0.25f }, fromFloats.ToSamples());
+        Assert.Equal(-0.25f, fromFloats[3]);
+    }
+
+    [Fact]
+    public void Float_samples_are_kept_to_a_sixteen_bit_step_and_louder_clips_are_scaled_not_clipped()
+    {
+        var rng = new Random(4);
+        var quiet = new float[1000];
+        for (int i = 0; i < quiet.Length; i++) quiet[i] = (float)(rng.NextDouble() * 2 - 1);
+        var loud = new[] { 0.25f, -3f, 1.5f, 0.001f };
+
+        var q = new AudioClip("quiet", quiet, 1, 8000);
+        var l = new AudioClip("loud", loud, 1, 8000);
+
+        Assert.Equal(1f / 32768f, q.Unit);
+        for (int i = 0; i < quiet.Length; i++) Assert.True(MathF.Abs(q[i] - quiet[i]) <= 0.5f / 32768f + 1e-7f, $"sample {i}");
+        // The loudest sample sets the step, so nothing is lost off the top and the rest keeps 16 bits of its range.
+        Assert.Equal(3f / 32767f, l.Unit, 1e-9f);
+        Assert.Equal(-32767, l.Pcm[1]);
+        for (int i = 0; i < loud.Length; i++) Assert.True(MathF.Abs(l[i] - loud[i]) <= l.Unit * 0.5f + 1e-6f, $"loud sample {i}");
+        // Half the memory of floats.
+        Assert.Equal(quiet.Length, q.Pcm.Length);
     }
 
     [Theory]

@@ -23,8 +23,8 @@ public class AudioMixerTests
         var first = Mix(mixer, 512);
         var later = Mix(mixer, 512);
 
-        Assert.True(MaxAbsDiff(first, 0.5f) < 1e-6f, "a new voice starts at its gain, without a fade-in");
-        Assert.True(MaxAbsDiff(later, 0.5f) < 1e-6f);
+        Assert.True(MaxAbsDiff(first, 0.5f) <= Pcm16Step, "a new voice starts at its gain, without a fade-in");
+        Assert.True(MaxAbsDiff(later, 0.5f) <= Pcm16Step);
     }
 
     [Fact]
@@ -38,8 +38,8 @@ public class AudioMixerTests
 
         var block = Mix(mixer, 50);
 
-        Assert.True(MaxAbsDiff(Left(block), 0.2f) < 1e-6f);
-        Assert.True(MaxAbsDiff(Right(block), -0.4f) < 1e-6f);
+        Assert.True(MaxAbsDiff(Left(block), 0.2f) <= Pcm16Step);
+        Assert.True(MaxAbsDiff(Right(block), -0.4f) <= Pcm16Step);
     }
 
     [Fact]
@@ -54,7 +54,7 @@ public class AudioMixerTests
 
         var left = Left(Mix(mixer, 400));
 
-        for (int k = 0; k < left.Length; k++) Assert.Equal(k * 0.5f / 2000f, left[k], 5);
+        for (int k = 0; k < left.Length; k++) Assert.Equal(k * 0.5f / 2000f, left[k], Pcm16Step);
     }
 
     [Theory]
@@ -127,7 +127,7 @@ public class AudioMixerTests
 
         Assert.True(left[0] < 0.21f);
         Assert.True(MaxStep(left) < 0.4f / 400 * 1.01f, "the change is spread over the whole block");
-        Assert.True(MaxAbsDiff(Mix(mixer, 100), 0.6f) < 1e-5f, "and has arrived by the block after");
+        Assert.True(MaxAbsDiff(Mix(mixer, 100), 0.6f) < 1e-5f + Pcm16Step, "and has arrived by the block after");
     }
 
     [Fact]

@@ -100,9 +100,9 @@ public class AudioSourceTests : IDisposable
         Assert.Equal(30, frames); // the second shot started 15 frames in and lasts 30
         Assert.Equal(0, source.VoiceCount);
         int quarter = Rate / 4;
-        Assert.Equal(0.2f, left[quarter / 2], 5);
-        Assert.Equal(0.3f, left[quarter + quarter / 2], 5); // both at once
-        Assert.Equal(0.1f, left[2 * quarter + quarter / 2], 5); // only the quieter second one
+        Assert.Equal(0.2f, left[quarter / 2], Pcm16Step);
+        Assert.Equal(0.3f, left[quarter + quarter / 2], 2 * Pcm16Step); // both at once
+        Assert.Equal(0.1f, left[2 * quarter + quarter / 2], Pcm16Step); // only the quieter second one
     }
 
     [Fact]

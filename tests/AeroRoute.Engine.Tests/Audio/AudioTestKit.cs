@@ -9,6 +9,9 @@ internal static class AudioTestKit
     public const int Rate = 44100;
 
     /// <summary>A constant-level clip: what a mixer does to it is plain arithmetic.</summary>
+    /// <summary>Clips keep 16-bit samples: a sample read back may differ from the float it was made from by this much.</summary>
+    public const float Pcm16Step = 1f / 32768f;
+
     public static AudioClip Dc(float level, float seconds = 1f, int sampleRate = Rate, int channels = 1)
     {
         var samples = new float[(int)Math.Round(seconds * sampleRate) * channels];

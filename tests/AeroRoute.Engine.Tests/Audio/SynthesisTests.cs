@@ -101,7 +101,7 @@ public class SynthesisTests
     [InlineData("svf-high", 300f, 0.0, 0.05)]
     public void Filters_pass_and_stop_what_they_should(string filter, float frequency, double min, double max)
     {
-        var input = Sine(frequency, Rate, 1f).Data.ToArray();
+        var input = Sine(frequency, Rate, 1f).ToSamples();
         var output = new float[input.Length];
         var low = OnePoleFilter.LowPass(1000f, Rate);
         var high = OnePoleFilter.HighPass(1000f, Rate);

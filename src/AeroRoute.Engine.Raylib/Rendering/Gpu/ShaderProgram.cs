@@ -108,6 +108,15 @@ internal sealed class ShaderLibrary
 
     public int Count => programs.Count;
 
+    /// <summary>The variants compiled so far, as "family (features)".</summary>
+    public IEnumerable<string> Names
+    {
+        get
+        {
+            foreach (var p in programs.Values) yield return $"{p.Family} ({p.Features})";
+        }
+    }
+
     public ShaderProgram Get(ShaderFamily family, ShaderFeatures features)
     {
         int key = ((int)family << 16) | (int)features;

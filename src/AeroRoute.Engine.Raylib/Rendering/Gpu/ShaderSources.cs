@@ -55,7 +55,15 @@ float fogFactor(float d)
 }
 ";
 
-    public const string LitVertex = @"
+    // Lit without per-pixel lighting or a skin: the material colour and the vertex colour only ever multiply the
+    // light, so the vertex shader folds them into it, and the pixel shader reads two interpolated values, not three.
+    private const string TintInLight = @"
+#if !defined(PIXEL_LIGHTING) && !defined(OVERLAY)
+#define TINT_IN_LIGHT
+#endif
+";
+
+    public const string LitVertex = TintInLight + @"
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec3 vertexNormal;
@@ -72,6 +80,7 @@ uniform vec3 lightColor0;
 uniform vec3 lightDir1;
 uniform vec3 lightColor1;
 uniform vec3 ambient;
+uniform vec4 _Color;
 uniform vec4 _MainTex_ST;
 uniform vec4 _OverlayTex_ST;
 uniform vec4 _DetailTex_ST;
@@ -80,13 +89,18 @@ uniform mat4 shadowMatrix;
 out vec4 vShadow;
 #endif
 out vec2 vUv;
-out vec4 vColor;
 out float vFog;
 #ifdef OVERLAY
 out vec2 vUvOverlay;
 #endif
 #ifdef DETAIL
 out vec2 vUvDetail;
+#endif
+#ifdef TINT_IN_LIGHT
+out vec4 vMainLight; // sunlight times the tint; alpha: the tint's
+out vec3 vOtherLight;
+#else
+out vec4 vColor;
 #endif
 #ifdef PIXEL_LIGHTING
 out vec3 vNormal;
@@ -95,9 +109,6 @@ out vec3 vWorld;
 out vec3 vTangent;
 out vec3 vBitangent;
 #endif
-#else
-out vec3 vMainLight;
-out vec3 vOtherLight;
 #endif
 " + FogFunction + @"
 void main()
@@ -111,10 +122,16 @@ void main()
 #ifdef DETAIL
     vUvDetail = vertexTexCoord * _DetailTex_ST.xy + _DetailTex_ST.zw;
 #endif
-    vColor = vertexColor;
     vFog = fogFactor(length(world.xyz - cameraPos));
 #ifdef SHADOWS
     vShadow = shadowMatrix * world;
+#endif
+#ifdef TINT_IN_LIGHT
+    vec4 tint = _Color * vertexColor;
+    vMainLight = vec4(tint.rgb * lightColor0 * max(dot(n, -lightDir0), 0.0), tint.a);
+    vOtherLight = tint.rgb * (ambient + lightColor1 * max(dot(n, -lightDir1), 0.0));
+#else
+    vColor = vertexColor;
 #endif
 #ifdef PIXEL_LIGHTING
     vNormal = n;
@@ -123,23 +140,25 @@ void main()
     vTangent = normalize((matModel * vec4(vertexTangent.xyz, 0.0)).xyz);
     vBitangent = cross(n, vTangent) * vertexTangent.w;
 #endif
-#else
-    vMainLight = lightColor0 * max(dot(n, -lightDir0), 0.0);
-    vOtherLight = ambient + lightColor1 * max(dot(n, -lightDir1), 0.0);
 #endif
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }
 ";
 
-    public const string LitFragment = @"
+    public const string LitFragment = TintInLight + @"
 in vec2 vUv;
-in vec4 vColor;
 in float vFog;
 #ifdef OVERLAY
 in vec2 vUvOverlay;
 #endif
 #ifdef DETAIL
 in vec2 vUvDetail;
+#endif
+#ifdef TINT_IN_LIGHT
+in vec4 vMainLight;
+in vec3 vOtherLight;
+#else
+in vec4 vColor;
 #endif
 #ifdef PIXEL_LIGHTING
 in vec3 vNormal;
@@ -148,9 +167,6 @@ in vec3 vWorld;
 in vec3 vTangent;
 in vec3 vBitangent;
 #endif
-#else
-in vec3 vMainLight;
-in vec3 vOtherLight;
 #endif
 #ifdef SHADOWS
 in vec4 vShadow;
@@ -198,7 +214,11 @@ float shadowLight()
 
 void main()
 {
+#ifdef TINT_IN_LIGHT
+    vec4 albedo = vec4(1.0, 1.0, 1.0, vMainLight.a);
+#else
     vec4 albedo = _Color * vColor;
+#endif
 #ifdef MAIN_TEX
     albedo *= texture(texture0, vUv);
 #endif
@@ -229,7 +249,7 @@ void main()
     color += _SpecColor.rgb * lightColor0 * s * shadow;
 #endif
 #else
-    vec3 color = albedo.rgb * (vMainLight * shadow + vOtherLight);
+    vec3 color = albedo.rgb * (vMainLight.rgb * shadow + vOtherLight);
 #endif
 #ifdef EMISSION
     color += _EmissionColor.rgb;
