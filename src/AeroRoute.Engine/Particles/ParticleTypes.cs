@@ -59,6 +59,8 @@ public struct Particle
     public Color StartColor;
     /// <summary>Rotation about the view axis, degrees.</summary>
     public float Rotation;
+    /// <summary>Frame of the texture sheet it shows (0 without one).</summary>
+    public int Frame;
 
     public readonly float RemainingLifetime => Lifetime - Age;
 }
