@@ -28,6 +28,12 @@ public sealed class GameLauncher
             Console.Error.WriteLine("AeroRoute: " + sceneError);
             return 2;
         }
+        int weather = -1;
+        if (options.Weather != null && !WeatherChoice.TryResolve(options.Weather, out weather, out string? weatherError))
+        {
+            Console.Error.WriteLine("AeroRoute: " + weatherError);
+            return 2;
+        }
 
         GameWindow? window = null;
         string? windowProblem = null;
@@ -60,6 +66,7 @@ public sealed class GameLauncher
             var script = options.InputFile != null ? host.Input.PlayScript(options.InputFile) : null;
 
             GameContent.Register(host);
+            if (weather >= 0) AeroRoute.Content.World.EnvironmentBuilder.ForceWeather(host, weather);
             if (options.Pilot) AeroRoute.Content.Scenes.Sandbox.PilotDemo.Start(host);
             var session = new LaunchSession(host, options) { Script = script };
             session.Begin(options.Scene ?? GameContent.FirstScene);

@@ -22,6 +22,9 @@ public sealed class LaunchOptions
     public bool Help { get; set; }
     /// <summary>The automatic pilot flies the sandbox's demo course (for a look at it in a window).</summary>
     public bool Pilot { get; set; }
+    /// <summary>The look of the sky and weather to hold in every scene: its id or name.</summary>
+    public string? Weather { get; set; }
+    public bool ListWeather { get; set; }
 
     public const string Usage = """
         AeroRoute: a 3D arcade flight game.
@@ -44,6 +47,8 @@ public sealed class LaunchOptions
           --events FILE         write one CSV row per warning, crash and game-flow event
           --pilot               the automatic pilot flies the sandbox round a demo course of rings and lands
                                 on 36L; any flight key takes over
+          --weather ID|NAME     hold this time of day and weather in every scene ("golden sunset" or 3)
+          --list-weather        list the looks of the sky and weather: id and name, tab-separated
           --help                show this text
         """;
 
@@ -65,6 +70,11 @@ public sealed class LaunchOptions
                 case "--help": case "-h": o.Help = true; break;
                 case "--headless": o.Headless = true; break;
                 case "--pilot": o.Pilot = true; break;
+                case "--list-weather": o.ListWeather = true; break;
+                case "--weather":
+                    o.Weather = Next();
+                    if (string.IsNullOrWhiteSpace(o.Weather)) { error = "--weather needs a look's id or name (--list-weather lists them)."; return null; }
+                    break;
                 case "--dt":
                     if (!TryFloat(Next(), out float dt) || dt <= 0f || dt > 1f) { error = "--dt needs a time step in seconds (0 < dt <= 1)."; return null; }
                     o.FrameDt = dt; break;

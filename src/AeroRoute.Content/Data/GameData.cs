@@ -9,10 +9,22 @@ public static class GameData
     /// <summary>The transport's flight model and body (aircraft 0).</summary>
     public static readonly DataFile<AircraftTuning> TransportTuning = new("aircraft-transport.json", ContentJson.Default.AircraftTuning);
 
+    /// <summary>The looks of the sky and the weather, by the ids the routes name them with, and their cloud layers.</summary>
+    public static readonly DataFile<TimeWeatherData> TimeWeather = new("time-weather.json", ContentJson.Default.TimeWeatherData);
+
+    /// <summary>The island's wind zones.</summary>
+    public static readonly DataFile<WindZonesData> WindZones = new("wind-zones.json", ContentJson.Default.WindZonesData);
+
+    /// <summary>The boats off the island's coast.</summary>
+    public static readonly DataFile<BoatsData> Boats = new("boats.json", ContentJson.Default.BoatsData);
+
     /// <summary>Every file, so the start-up check and the tests miss none.</summary>
     public static IReadOnlyList<IDataFile> All { get; } = new IDataFile[]
     {
         TransportTuning,
+        TimeWeather,
+        WindZones,
+        Boats,
     };
 
     /// <summary>Every problem of every file (none when the content is sound).</summary>

@@ -3,6 +3,7 @@ using AeroRoute.Content.Aircraft;
 using AeroRoute.Content.Aircraft.Transport;
 using AeroRoute.Content.Scenes.Sandbox;
 using AeroRoute.Content.World;
+using AeroRoute.Content.World.Weather;
 using AeroRoute.Engine;
 using AeroRoute.Game.Common;
 using AeroRoute.Game.Flow;
@@ -27,7 +28,7 @@ public static class SandboxScene
     {
         var host = GameHost.Current;
         var aircraftAssets = Assets(host.Log);
-        var preload = aircraftAssets.Preload();
+        var preload = Task.WhenAll(aircraftAssets.Preload(), WeatherAssets.Preload());
 
         IslandWorld? world = null;
         var steps = IslandWorld.BuildSteps(null, w => world = w);
@@ -50,6 +51,8 @@ public static class SandboxScene
         cameraObject.AddComponent<AudioListener>();
         var follow = cameraObject.AddComponent<SmoothFollow>();
         world!.ConnectCamera(follow);
+        EnvironmentBuilder.Build(world, follow);
+        yield return 0.95f;
 
         var hud = new FlightHud(host);
         var flight = new SceneObject("Sandbox").AddComponent<FlightSession>();

@@ -11,7 +11,7 @@ public sealed partial class ParticleEffect
     private float[] drawKeys = Array.Empty<float>();
 
     /// <summary>Drawn as quads: stretched billboards, and sprites cut from a texture sheet (each quad its frame's corner).</summary>
-    internal bool DrawsQuads => RenderMode == ParticleRenderMode.StretchedBillboard || SheetFrames > 1;
+    internal bool DrawsQuads => RenderMode != ParticleRenderMode.Billboard || SheetFrames > 1;
 
     /// <summary>
     /// Writes the first n live particles as world-space geometry facing a camera: three corners per particle for
@@ -67,13 +67,15 @@ public sealed partial class ParticleEffect
             }
             else
             {
-                Vector3 right = cameraRight, up = cameraUp;
+                bool flat = RenderMode == ParticleRenderMode.HorizontalBillboard;
+                Vector3 right = flat ? Vector3.UnitX : cameraRight, up = flat ? Vector3.UnitZ : cameraUp;
                 float rotation = p.StartRotation + p.RotationSpeed * p.Age;
                 if (rotation != 0f)
                 {
                     var (s, c) = MathF.SinCos(rotation * Mathf.Deg2Rad);
-                    right = cameraRight * c + cameraUp * s;
-                    up = cameraUp * c - cameraRight * s;
+                    Vector3 r0 = right;
+                    right = r0 * c + up * s;
+                    up = up * c - r0 * s;
                 }
                 if (quads)
                 {

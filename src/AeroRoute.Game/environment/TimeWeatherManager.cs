@@ -178,7 +178,13 @@ public sealed partial class TimeWeatherManager : Component, ITimeWeatherPresets
 
         for (int i = 0; i < Clouds.Length; i++)
         {
-            if (i == preset.Clouds) StartEffect(Clouds[i]);
+            if (i == preset.Clouds)
+            {
+                // A layer starts round the camera: the camera following leads it by the camera's last move, and
+                // after a jump (a new flight's start) that lead would fill the layer a dome's radius away.
+                if (Clouds[i].Alive()) Clouds[i]!.Transform.Position = new Vector3(Transform.Position.X, Clouds[i]!.Transform.Position.Y, Transform.Position.Z);
+                StartEffect(Clouds[i]);
+            }
             else StopEffect(Clouds[i]);
         }
 

@@ -23,6 +23,8 @@ public sealed class WeatherAtmosphere : Component
         public float FogDensityAbove = 1f / 10500f;
         /// <summary>How brightly the night lights show: 0 off, 1 full.</summary>
         public float NightLights;
+        /// <summary>How brightly the stars show: 0 none.</summary>
+        public float Stars;
     }
 
     /// <summary>The height band of a cloud layer and what flying inside it looks like.</summary>
@@ -46,6 +48,16 @@ public sealed class WeatherAtmosphere : Component
     public Material?[] NightMaterials = Array.Empty<Material?>();
     /// <summary>How much brighter the sky gets at the height of a lightning flash.</summary>
     public float FlashSkyBoost = 2.2f;
+    /// <summary>The stars, shown in looks that have them, their material's alpha set by how brightly.</summary>
+    public SceneObject? StarField;
+    public Material? StarMaterial;
+    /// <summary>Materials of further water surfaces (a far sea round the animated one) that take the look's water colours too.</summary>
+    public Material?[] WaterMaterials = Array.Empty<Material?>();
+    /// <summary>
+    /// The look applied before the first frame when nothing has applied one yet (a scene without a game flow to do
+    /// it); -1 leaves it to the flow.
+    /// </summary>
+    public int ApplyAtStart = 0;
 
     private static readonly Look Default = new();
     private TimeWeatherManager? subscribed;
@@ -72,6 +84,12 @@ public sealed class WeatherAtmosphere : Component
         nightAlphas = new float[NightMaterials.Length];
         for (int i = 0; i < NightMaterials.Length; i++) nightAlphas[i] = NightMaterials[i]?.Color.A ?? 1f;
         Subscribe();
+        if (Manager.Alive() && !Manager.DomesBuilt && ApplyAtStart >= 0)
+        {
+            var camera = Camera.Main;
+            if (camera != null) Manager.OnCameraMove(camera);
+            Manager.ApplyPreset(ApplyAtStart);
+        }
         if (Manager.Alive() && Manager.DomesBuilt) Follow(Manager.crtPreset);
         else SetLights(0f);
     }
@@ -98,8 +116,21 @@ public sealed class WeatherAtmosphere : Component
         var c = preset.DomeCylBottomColor;
         if (float.IsFinite(c.R) && float.IsFinite(c.G) && float.IsFinite(c.B)) horizon = new Color(c.R, c.G, c.B);
         SetLights(Mathf.Clamp01(float.IsFinite(look.NightLights) ? look.NightLights : 0f));
+        float stars = Mathf.Clamp01(float.IsFinite(look.Stars) ? look.Stars : 0f);
+        if (StarField.Alive() && StarField.ActiveSelf != stars > 0f) StarField.SetActive(stars > 0f);
+        if (StarMaterial != null) StarMaterial.Color = Color.White.WithAlpha(stars);
+        for (int i = 0; i < WaterMaterials.Length; i++)
+        {
+            var water = WaterMaterials[i];
+            if (water == null) continue;
+            water.SetColor(ShaderProperty.Color, Checked(preset.WaterMainColor, water.GetColor(ShaderProperty.Color)));
+            water.SetColor(ShaderProperty.SpecColor, Checked(preset.WaterSpecColor, water.GetColor(ShaderProperty.SpecColor)));
+            if (float.IsFinite(preset.WaterShininess)) water.SetFloat(ShaderProperty.Shininess, MathF.Max(0f, preset.WaterShininess));
+        }
         UpdateFog();
     }
+
+    private static Color Checked(Color c, Color fallback) => DomeShape.CheckedColor(c, fallback);
 
     private void SetLights(float level)
     {
