@@ -16,13 +16,12 @@ public sealed class GameLauncher
     /// <summary>Every problem of the game's data files, found in the background; none when the content is sound.</summary>
     public Task<IReadOnlyList<string>>? ContentCheck { get; init; }
 
+    /// <summary>How to run the game where there is no screen, for the messages that stop it.</summary>
+    public const string HowToRunWithoutAScreen =
+        "run it under a virtual screen (xvfb-run -a -s \"-screen 0 1280x720x24\" AeroRoute ...) or without a window (AeroRoute --headless ...)";
+
     public int Run()
     {
-        if (options.InputFile != null && !File.Exists(options.InputFile))
-        {
-            Console.Error.WriteLine($"AeroRoute: the input script '{options.InputFile}' does not exist.");
-            return 2;
-        }
         if (!ScenesKnown(out string? sceneError))
         {
             Console.Error.WriteLine("AeroRoute: " + sceneError);
@@ -34,15 +33,28 @@ public sealed class GameLauncher
             Console.Error.WriteLine("AeroRoute: " + weatherError);
             return 2;
         }
+        // Without a display a windowed run would only spin headless until killed: say how to run it instead.
+        if (!options.Headless && !GameWindow.DisplayAvailable(out string? noDisplay))
+        {
+            Console.Error.WriteLine($"AeroRoute: {noDisplay ?? "there is no display"}; {HowToRunWithoutAScreen}.");
+            return 2;
+        }
+        using var checks = LaunchChecks.Run(options, out string? checkError);
+        if (checks == null)
+        {
+            Console.Error.WriteLine("AeroRoute: " + checkError);
+            return 2;
+        }
 
         GameWindow? window = null;
-        string? windowProblem = null;
         if (!options.Headless)
         {
-            if (!GameWindow.DisplayAvailable(out windowProblem))
-                windowProblem ??= "no display";
-            else
-                window = GameWindow.TryOpen(new WindowOptions(), out windowProblem);
+            window = GameWindow.TryOpen(new WindowOptions(), out string? windowProblem);
+            if (window == null)
+            {
+                Console.Error.WriteLine($"AeroRoute: the game window could not be opened: {windowProblem}; {HowToRunWithoutAScreen}.");
+                return 1;
+            }
         }
 
         if (!ContentSound())
@@ -61,22 +73,23 @@ public sealed class GameLauncher
         });
         try
         {
-            if (window == null && !options.Headless) host.Log.Info($"Running headless: {windowProblem}.");
             if (window != null) host.Input.Source = new RaylibInputSource(host.Log);
-            var script = options.InputFile != null ? host.Input.PlayScript(options.InputFile) : null;
+            var script = checks.Script != null ? host.Input.PlayScript(checks.Script) : null;
 
             GameContent.Register(host);
             if (weather >= 0) AeroRoute.Content.World.EnvironmentBuilder.ForceWeather(host, weather);
             if (options.Pilot) AeroRoute.Content.Scenes.Sandbox.PilotDemo.Start(host);
-            var session = new LaunchSession(host, options) { Script = script };
+            var session = new LaunchSession(host, options) { Script = script, Recording = (checks.Telemetry, checks.Events) };
             session.Begin(options.Scene ?? GameContent.FirstScene);
 
             ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; host.Quit(); };
             Console.CancelKeyPress += onCancel;
             try
             {
-                // A script replays exactly only on a fixed frame clock, in a window as headless.
-                if (window != null) WindowLoop.Run(host, window, session.ShouldStop, options.InputFile != null ? options.FrameDt : 0f);
+                // A script replays exactly only on a fixed frame clock, in a window as headless; paced to real time
+                // it plays at the speed it was flown.
+                if (window != null)
+                    WindowLoop.Run(host, window, session.ShouldStop, options.InputFile != null ? options.FrameDt : 0f, paceToRealTime: !options.Fast);
                 else RunHeadless(host, session);
             }
             finally
@@ -111,7 +124,7 @@ public sealed class GameLauncher
         GameContent.Register(probe);
         if (probe.Scenes.Exists(options.Scene)) return true;
         var known = string.Join(", ", probe.Scenes.Registered.Select(s => $"{s.Name} ({s.BuildIndex})"));
-        error = $"no scene '{options.Scene}'. Known scenes: {known}.";
+        error = $"no scene '{LogText.Escape(options.Scene)}'. Known scenes: {known}.";
         return false;
     }
 

@@ -19,6 +19,8 @@ public sealed class LaunchOptions
     public float ScreenshotAt { get; set; } = 1f;
     public string? TelemetryFile { get; set; }
     public string? EventsFile { get; set; }
+    /// <summary>A window runs as fast as it can draw, not paced to real time (for measurements).</summary>
+    public bool Fast { get; set; }
     public bool Help { get; set; }
     /// <summary>The automatic pilot flies the sandbox's demo course (for a look at it in a window).</summary>
     public bool Pilot { get; set; }
@@ -26,18 +28,25 @@ public sealed class LaunchOptions
     public string? Weather { get; set; }
     public bool ListWeather { get; set; }
 
+    /// <summary>Things that were accepted but may not do what the user meant; shown before the run.</summary>
+    public List<string> Warnings { get; } = new();
+
+    /// <summary>The longest frame the game steps: a longer --dt would silently run shorter frames.</summary>
+    public const float MaxFrameDt = Time.DefaultMaximumDeltaTime;
+
     public const string Usage = """
         AeroRoute: a 3D arcade flight game.
 
         Usage: AeroRoute [options]
 
           --headless            run without a window, sound or real clock (frames as fast as possible)
-          --dt SECONDS          simulated frame time of a headless or scripted run (default 0.016667)
+          --dt SECONDS          simulated frame time of a headless or scripted run (default 0.016667, at most 0.333)
           --frames N            stop after N frames
           --seconds S           stop after S seconds of game time
           --scene NAME|INDEX    start in this scene instead of the first one
           --input FILE          play a scripted input file (lines: TIME KEY down|up, TIME axis NAME VALUE);
-                                with a window the game then runs on the fixed frame clock of --dt
+                                with a window the game then runs on the fixed frame clock of --dt, in real time
+          --fast                with --input in a window: run frames as fast as they draw, not in real time
           --prefs DIR           keep the preference file in DIR instead of the user's config folder
           --seed N              seed of the game's random numbers (default 1)
           --log LEVEL           debug, info, warning, error or none (default info)
@@ -50,13 +59,23 @@ public sealed class LaunchOptions
           --weather ID|NAME     hold this time of day and weather in every scene ("golden sunset" or 3)
           --list-weather        list the looks of the sky and weather: id and name, tab-separated
           --help                show this text
+
+        Exit codes: 0 after a clean run, 1 when the run failed (a flight-data file or screenshot could not be
+        written, the window could not be opened), 2 after bad arguments or without a display (with a message),
+        3 when a data file of the game is broken.
+        To leave the game: Escape pauses, then X quits; or close the window.
         """;
 
-    /// <summary>Parses the arguments; on failure returns null and sets error to a message for the player.</summary>
+    /// <summary>
+    /// Parses the arguments; on failure returns null and sets error to one line for the player. Each option may be
+    /// given once: a second value would leave it unclear which one was meant (a repeated switch only warns).
+    /// </summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
         var o = new LaunchOptions();
         error = null;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        bool dtGiven = false, atGiven = false;
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -65,19 +84,31 @@ public sealed class LaunchOptions
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
                 return args[++i];
             }
-            switch (a)
+            string name = a == "-h" ? "--help" : a;
+            bool flag = name is "--help" or "--headless" or "--fast" or "--pilot" or "--list-weather";
+            if (!seen.Add(name))
             {
-                case "--help": case "-h": o.Help = true; break;
+                if (!flag) { error = $"{name} is given twice; give it once."; return null; }
+                o.Warnings.Add($"{name} is given twice; once is enough.");
+            }
+            switch (name)
+            {
+                case "--help": o.Help = true; break;
                 case "--headless": o.Headless = true; break;
                 case "--pilot": o.Pilot = true; break;
+                case "--fast": o.Fast = true; break;
                 case "--list-weather": o.ListWeather = true; break;
                 case "--weather":
                     o.Weather = Next();
                     if (string.IsNullOrWhiteSpace(o.Weather)) { error = "--weather needs a look's id or name (--list-weather lists them)."; return null; }
                     break;
                 case "--dt":
-                    if (!TryFloat(Next(), out float dt) || dt <= 0f || dt > 1f) { error = "--dt needs a time step in seconds (0 < dt <= 1)."; return null; }
-                    o.FrameDt = dt; break;
+                    if (!TryFloat(Next(), out float dt) || dt <= 0f || dt > MaxFrameDt + 1e-6f)
+                    {
+                        error = $"--dt needs a frame time in seconds above 0 and at most {MaxFrameDt.ToString("0.###", CultureInfo.InvariantCulture)} (the longest frame the game steps).";
+                        return null;
+                    }
+                    o.FrameDt = dt; dtGiven = true; break;
                 case "--frames":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 0) { error = "--frames needs a whole number of frames (0 or more)."; return null; }
                     o.Frames = n; break;
@@ -89,12 +120,10 @@ public sealed class LaunchOptions
                     if (string.IsNullOrWhiteSpace(o.Scene)) { error = "--scene needs a scene name or build index."; return null; }
                     break;
                 case "--input":
-                    o.InputFile = Next();
-                    if (o.InputFile == null) { error = "--input needs a file."; return null; }
+                    if ((o.InputFile = Path(Next(), "--input needs a file.", ref error)) == null) return null;
                     break;
                 case "--prefs":
-                    o.PrefsDir = Next();
-                    if (o.PrefsDir == null) { error = "--prefs needs a folder."; return null; }
+                    if ((o.PrefsDir = Path(Next(), "--prefs needs a folder.", ref error)) == null) return null;
                     break;
                 case "--seed":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed)) { error = "--seed needs a whole number."; return null; }
@@ -103,26 +132,52 @@ public sealed class LaunchOptions
                     if (!Log.TryParseLevel(Next() ?? "", out var level)) { error = "--log needs one of: debug, info, warning, error, none."; return null; }
                     o.LogLevel = level; break;
                 case "--screenshot":
-                    o.ScreenshotFile = Next();
-                    if (o.ScreenshotFile == null) { error = "--screenshot needs a file."; return null; }
+                    if ((o.ScreenshotFile = Path(Next(), "--screenshot needs a file.", ref error)) == null) return null;
                     break;
                 case "--at":
                     if (!TryFloat(Next(), out float at) || at < 0f) { error = "--at needs a game time in seconds."; return null; }
-                    o.ScreenshotAt = at; break;
+                    o.ScreenshotAt = at; atGiven = true; break;
                 case "--telemetry":
-                    o.TelemetryFile = Next();
-                    if (o.TelemetryFile == null) { error = "--telemetry needs a file."; return null; }
+                    if ((o.TelemetryFile = Path(Next(), "--telemetry needs a file.", ref error)) == null) return null;
                     break;
                 case "--events":
-                    o.EventsFile = Next();
-                    if (o.EventsFile == null) { error = "--events needs a file."; return null; }
+                    if ((o.EventsFile = Path(Next(), "--events needs a file.", ref error)) == null) return null;
                     break;
                 default:
-                    error = $"Unknown option '{a}'. Try --help.";
+                    error = $"Unknown option '{LogText.Escape(a, 60)}'. Try --help.";
                     return null;
             }
         }
+        if (o.TelemetryFile != null && o.EventsFile != null && SameFile(o.TelemetryFile, o.EventsFile))
+        {
+            error = $"--telemetry and --events name the same file '{LogText.Escape(o.EventsFile, 0)}'; give each its own.";
+            return null;
+        }
+        if (atGiven && o.ScreenshotFile == null) o.Warnings.Add("--at does nothing without --screenshot.");
+        if (o.Fast && o.Headless) o.Warnings.Add("--fast does nothing with --headless, which always runs as fast as it can.");
+        else if (o.Fast && o.InputFile == null) o.Warnings.Add("--fast does nothing without --input: a window then runs on the real clock.");
+        if (dtGiven && !o.Headless && o.InputFile == null)
+            o.Warnings.Add("--dt does nothing in a window without --input: frames then take as long as they really do.");
         return o;
+    }
+
+    /// <summary>A file or folder value: present and not empty.</summary>
+    private static string? Path(string? value, string needs, ref string? error)
+    {
+        if (string.IsNullOrWhiteSpace(value)) error = needs;
+        return string.IsNullOrWhiteSpace(value) ? null : value;
+    }
+
+    private static bool SameFile(string a, string b)
+    {
+        try
+        {
+            return string.Equals(System.IO.Path.GetFullPath(a), System.IO.Path.GetFullPath(b), StringComparison.Ordinal);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return false;
+        }
     }
 
     private static bool TryFloat(string? text, out float value) =>

@@ -29,6 +29,9 @@ public sealed class LaunchSession
     /// <summary>The input script, started once the first scene is ready so it meets the game as a headless run does.</summary>
     public ScriptedInputSource? Script { get; set; }
 
+    /// <summary>The flight-data files, opened (and checked) before the game started.</summary>
+    public (StreamWriter? Telemetry, StreamWriter? Events) Recording { get; set; }
+
     public int ExitCode { get; private set; }
 
     /// <summary>Shows a loading screen this frame and builds the scene behind it over the next frames.</summary>
@@ -64,16 +67,20 @@ public sealed class LaunchSession
             host.Scenes.LoadSceneNow(scene);
         }
         if (options.ScreenshotFile != null && !host.Renderer.HasWindow)
-            host.Log.Warning($"No screenshot '{options.ScreenshotFile}': there is no window to capture (headless run).");
+            host.Log.Warning($"No screenshot '{LogText.Escape(options.ScreenshotFile, 0)}': there is no window to capture (headless run).");
     }
 
-    /// <summary>Checked before every frame: the frame and time limits, and the screenshot at its time.</summary>
+    /// <summary>
+    /// Checked before every frame: the frame and time limits, and the screenshot at its time. Times count on through
+    /// a pause (the clock scripts run on), so a run that pauses still ends and still takes its picture.
+    /// </summary>
     public bool ShouldStop()
     {
+        double time = host.Input.Clock;
         if (options.Frames is int frames && host.Time.FrameCount >= frames) return true;
-        if (options.Seconds is float seconds && host.Time.FrameTime >= seconds - 1e-6) return true;
+        if (options.Seconds is float seconds && time >= seconds - 1e-6) return true;
         if (options.ScreenshotFile != null && host.Renderer.HasWindow && !screenshotRequested && loadingScreen == null
-            && host.Time.FrameTime >= options.ScreenshotAt)
+            && time >= options.ScreenshotAt)
         {
             screenshotRequested = true;
             host.Renderer.ScreenshotFinished += OnScreenshot;
@@ -89,39 +96,21 @@ public sealed class LaunchSession
         if (!ok) ExitCode = 1;
     }
 
-    /// <summary>Opens the flight-data files; the recorder survives scene loads and follows every new aircraft.</summary>
+    /// <summary>Starts the flight-data files; the recorder survives scene loads and follows every new aircraft.</summary>
     private void StartRecorder()
     {
-        if (options.TelemetryFile == null && options.EventsFile == null) return;
-        telemetry = Open(options.TelemetryFile);
-        events = Open(options.EventsFile);
+        (telemetry, events) = Recording;
+        if (telemetry == null && events == null) return;
         var obj = new SceneObject(host, "Flight Recorder");
         obj.DontDestroyOnLoad();
         recorder = obj.AddComponent<FlightRecorder>();
-        recorder.Open(telemetry, events);
+        recorder.Open(telemetry, events, options.TelemetryFile, options.EventsFile);
     }
 
-    private StreamWriter? Open(string? path)
-    {
-        if (path == null) return null;
-        try
-        {
-            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (dir != null) Directory.CreateDirectory(dir);
-            return new StreamWriter(path, false, new System.Text.UTF8Encoding(false), 1 << 16);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            host.Log.Error($"Cannot write '{path}': {e.Message}");
-            ExitCode = 1;
-            return null;
-        }
-    }
-
+    /// <summary>Writes the flight data out; a file that could not be written makes the run a failed one (exit 1).</summary>
     public void End()
     {
-        recorder?.Flush();
-        telemetry?.Dispose();
-        events?.Dispose();
+        recorder?.Close();
+        if (recorder != null && recorder.Failed) ExitCode = 1;
     }
 }

@@ -18,6 +18,7 @@ public static class Program
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
         }
+        foreach (string warning in options.Warnings) Console.Error.WriteLine("AeroRoute: warning: " + warning);
         if (options.ListWeather) return WeatherChoice.List(Console.Out, Console.Error);
         // The data files are read and checked while the window opens; the launcher waits for the verdict before
         // anything is loaded, so the game never starts on broken content.

@@ -37,7 +37,15 @@ public sealed unsafe class RaylibAudioServer : SoftwareAudioServer
     {
         if (!Raylib.IsAudioDeviceReady())
         {
+            // The sound libraries' own complaints about a missing device would bury the one line below.
+            bool verbose = Environment.GetEnvironmentVariable("RAYLIB_LOG") == "1";
+            if (!verbose)
+            {
+                AlsaErrorOutput.Silence();
+                Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            }
             Raylib.InitAudioDevice();
+            if (!verbose) Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             openedDevice = Raylib.IsAudioDeviceReady();
         }
         if (!Raylib.IsAudioDeviceReady())

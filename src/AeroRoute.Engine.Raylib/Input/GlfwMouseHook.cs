@@ -30,7 +30,7 @@ internal static unsafe class GlfwMouseHook
     /// <summary>Starts looking for GLFW's setter in the background, so the first frame does not wait for it.</summary>
     public static void Prepare()
     {
-        lock (gate) search ??= Task.Run(FindSetterAddress);
+        lock (gate) search ??= Task.Run(() => FindGlfwFunction(Setter));
     }
 
     /// <summary>
@@ -73,15 +73,16 @@ internal static unsafe class GlfwMouseHook
         if (previous != null) previous(window, button, action, mods);
     }
 
-    private static (IntPtr Address, string Problem) FindSetterAddress()
+    /// <summary>The address of a GLFW function inside the Raylib library (also used by <see cref="GlfwKeyHook"/>).</summary>
+    internal static (IntPtr Address, string Problem) FindGlfwFunction(string name)
     {
         if (!OperatingSystem.IsLinux()) return (IntPtr.Zero, "the hook is made for Linux only");
         IntPtr library = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
         IntPtr anchor = NativeLibrary.GetExport(library, Anchor);
         string? path = MappedFileOf(anchor);
         if (path == null) return (IntPtr.Zero, "the window library's file was not found");
-        var symbols = ElfSymbols.Find(path, Anchor, Setter);
-        if (!symbols.TryGetValue(Anchor, out ulong anchorValue) || !symbols.TryGetValue(Setter, out ulong setterValue))
+        var symbols = ElfSymbols.Find(path, Anchor, name);
+        if (!symbols.TryGetValue(Anchor, out ulong anchorValue) || !symbols.TryGetValue(name, out ulong setterValue))
             return (IntPtr.Zero, "the window library has no symbol table");
         return ((IntPtr)((long)anchor - (long)anchorValue + (long)setterValue), "");
     }

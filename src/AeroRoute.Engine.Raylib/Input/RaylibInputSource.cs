@@ -5,8 +5,9 @@ namespace AeroRoute.Engine;
 
 /// <summary>
 /// Keyboard, mouse and the first gamepad of the Raylib window. Raylib reads its devices when a frame is presented,
-/// so a key pressed and released between two frames is already up at poll time; its queue of pressed keys still
-/// holds it, and that is what makes such a tap count (mouse buttons get the same from <see cref="GlfwMouseHook"/>).
+/// so a key pressed and released between two frames is already up at poll time; <see cref="GlfwKeyHook"/> (and,
+/// without it, Raylib's queue of pressed keys) still holds it, and that is what makes such a tap count (mouse buttons
+/// get the same from <see cref="GlfwMouseHook"/>).
 /// Only polls while the window exists. Nothing else should drain Raylib's pressed-key queue (read GetKeyDown).
 /// </summary>
 public sealed class RaylibInputSource : IInputSource
@@ -41,6 +42,7 @@ public sealed class RaylibInputSource : IInputSource
     {
         this.log = log;
         GlfwMouseHook.Prepare();
+        GlfwKeyHook.Prepare();
     }
 
     /// <summary>Clicks shorter than a frame are caught (see <see cref="GlfwMouseHook"/>).</summary>
@@ -53,8 +55,13 @@ public sealed class RaylibInputSource : IInputSource
     {
         if (!Raylib.IsWindowReady()) return;
         GlfwMouseHook.EnsureInstalled(log ?? GameHost.CurrentOrNull?.Log);
+        GlfwKeyHook.EnsureInstalled(log ?? GameHost.CurrentOrNull?.Log);
 
-        for (int i = 0; i < KeyMap.Length; i++) state.SetKey(KeyMap[i].Key, Raylib.IsKeyDown(KeyMap[i].Raylib));
+        for (int i = 0; i < KeyMap.Length; i++)
+        {
+            state.SetKey(KeyMap[i].Key, Raylib.IsKeyDown(KeyMap[i].Raylib));
+            if (GlfwKeyHook.TakePress((int)KeyMap[i].Raylib)) state.NotePress(KeyMap[i].Key);
+        }
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
             if ((uint)code < (uint)FromRaylib.Length) state.NotePress(FromRaylib[code]);
 

@@ -38,10 +38,10 @@ public sealed class GameWindow : IDisposable
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
             !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
-            reason = null;
-            return true;
+            // A display that is named but does not answer would crash the window library.
+            return X11Display.CanConnect(out reason);
         }
-        reason = "no display: neither DISPLAY nor WAYLAND_DISPLAY is set (run under a desktop session or xvfb-run)";
+        reason = "there is no display to open a window on (neither DISPLAY nor WAYLAND_DISPLAY is set)";
         return OperatingSystem.IsWindows() || OperatingSystem.IsMacOS();
     }
 

@@ -15,11 +15,13 @@ public static class WindowLoop
 
     /// <summary>
     /// As <see cref="Run(GameHost, GameWindow, Func{bool}?)"/>; with a fixed frame time above 0 every frame advances the
-    /// game by exactly that much, however long it took to draw (scripted runs replay the same in a window as headless).
+    /// game by exactly that much, however long it took to draw (scripted runs replay the same in a window as headless),
+    /// and frames are paced to real time unless paceToRealTime is false (then they run as fast as they draw).
     /// </summary>
-    public static int Run(GameHost host, GameWindow window, Func<bool>? shouldStop, float fixedFrameTime)
+    public static int Run(GameHost host, GameWindow window, Func<bool>? shouldStop, float fixedFrameTime, bool paceToRealTime = true)
     {
         var clock = Stopwatch.StartNew();
+        var pacer = fixedFrameTime > 0f && paceToRealTime ? new FramePacer(() => clock.Elapsed.TotalSeconds) : null;
         double last = -1.0 / 60.0; // the first frame steps as if one frame had passed
         int appliedRate = int.MinValue;
         int frames = 0;
@@ -38,6 +40,7 @@ public static class WindowLoop
             last = now;
             host.Frame(dt);
             window.HandleWindowKeys();
+            pacer?.Pace(dt);
             frames++;
         }
         return frames;

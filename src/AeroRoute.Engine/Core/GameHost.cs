@@ -109,7 +109,7 @@ public sealed class GameHost : IDisposable
         ProcessDestroys();
         Scenes.EndOfFrame();
         Lifecycle.Compact();
-        Input.EndFrame();
+        Input.EndFrame(steps > 0);
         Time.EndFrame();
     }
 
@@ -250,6 +250,7 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         Prefs.Save();
+        Prefs.Close();
         Physics.Dispose();
         Audio.Dispose();
         Renderer.Dispose();

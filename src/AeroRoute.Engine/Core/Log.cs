@@ -10,9 +10,12 @@ public sealed class Log
 
     public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
 
-    /// <summary>Writes to standard error; the default sink of the app.</summary>
+    /// <summary>
+    /// Writes to standard error; the default sink of the app. Control characters that reached a message unquoted
+    /// are escaped here, so no text can drive the terminal.
+    /// </summary>
     public static Action<LogLevel, string> ConsoleSink { get; } =
-        (level, text) => Console.Error.WriteLine($"[{LevelName(level)}] {text}");
+        (level, text) => Console.Error.WriteLine($"[{LevelName(level)}] {LogText.ForTerminal(text)}");
 
     public void AddSink(Action<LogLevel, string> sink) { lock (gate) sinks.Add(sink); }
 

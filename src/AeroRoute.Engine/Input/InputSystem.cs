@@ -7,7 +7,9 @@ namespace AeroRoute.Engine;
 /// Screen positions are pixels with the origin at the bottom-left corner and y up.
 /// The report is made once at the start of the frame, so every physics step and frame step of one frame sees the
 /// same keys held, pressed and released. A press and release that both fell between two frames still reports the
-/// key as pressed and held for that frame, then released in the next.
+/// key as pressed and held for that frame, then released in the next. A frame may run no physics step at all (frames
+/// shorter than the fixed step): a key that went down in such a frame stays held, and pressed for physics steps,
+/// until a frame with a physics step has run, so the flight controls read in physics steps miss no quick tap.
 /// </summary>
 public sealed class InputSystem
 {
@@ -16,6 +18,7 @@ public sealed class InputSystem
     private readonly bool[] held = new bool[KeyInfo.Count];
     private readonly bool[] down = new bool[KeyInfo.Count];
     private readonly bool[] up = new bool[KeyInfo.Count];
+    private readonly bool[] unseenByPhysics = new bool[KeyInfo.Count];
     private readonly bool[] padHeld = new bool[InputState.GamepadButtonCount];
     private bool anyKeyDown;
 
@@ -53,9 +56,18 @@ public sealed class InputSystem
     /// Plays an input script file on top of the current source, the script winning where both speak; bad lines are
     /// logged with their numbers and skipped.
     /// </summary>
-    public ScriptedInputSource PlayScript(string path)
+    public ScriptedInputSource PlayScript(string path) => Play(ScriptedInputSource.FromFile(path, host.Log));
+
+    /// <summary>Plays a script already read (its bad lines are logged here).</summary>
+    public ScriptedInputSource PlayScript(InputScript script)
     {
-        var scripted = ScriptedInputSource.FromFile(path, host.Log);
+        script.LogErrors(host.Log);
+        host.Log.Info($"Input script {LogText.Escape(script.SourceName)}: {script.Events.Count} events, last at {script.EndTime:0.###} s.");
+        return Play(new ScriptedInputSource(script));
+    }
+
+    private ScriptedInputSource Play(ScriptedInputSource scripted)
+    {
         Source = Source is NullInputSource ? scripted : new CompositeInputSource(Source, scripted);
         return scripted;
     }
@@ -71,7 +83,8 @@ public sealed class InputSystem
 
     // ---- keys and mouse buttons ----
     public bool GetKey(Key key) => KeyInfo.IsValid(key) && held[(int)key];
-    public bool GetKeyDown(Key key) => KeyInfo.IsValid(key) && down[(int)key];
+    public bool GetKeyDown(Key key) =>
+        KeyInfo.IsValid(key) && (down[(int)key] || (host.Time.InPhysicsStep && unseenByPhysics[(int)key]));
     public bool GetKeyUp(Key key) => KeyInfo.IsValid(key) && up[(int)key];
 
     /// <summary>Some key or mouse button went down this frame.</summary>
@@ -199,7 +212,11 @@ public sealed class InputSystem
         polledOnce = true;
     }
 
-    internal void EndFrame() { }
+    /// <summary>Presses carried for the physics steps are done once a frame ran one (or when none will run: a pause).</summary>
+    internal void EndFrame(bool physicsStepped)
+    {
+        if (physicsStepped || host.Time.TimeScale <= 0f) Array.Clear(unseenByPhysics);
+    }
 
     private void ReadKeys()
     {
@@ -207,11 +224,12 @@ public sealed class InputSystem
         for (int k = 1; k < held.Length; k++)
         {
             bool pressed = State.WasKeyPressed((Key)k);
-            bool now = State.IsKeyHeld((Key)k) || pressed;
+            bool now = State.IsKeyHeld((Key)k) || pressed || unseenByPhysics[k];
             bool before = held[k];
             held[k] = now;
             down[k] = pressed || (now && !before);
             up[k] = before && !now;
+            if (down[k]) unseenByPhysics[k] = true;
             any |= down[k];
         }
         anyKeyDown = any;
@@ -282,7 +300,7 @@ public sealed class InputSystem
             string name = State.GetAxisOverrideName(i);
             if (!axes.TryGetValue(name, out var axis))
             {
-                WarnOnce(name, $"Input axis \"{name}\" is held by the input source but was not defined; defined it without bindings.");
+                WarnOnce(name, $"Input axis \"{LogText.Escape(name)}\" is held by the input source but was not defined; defined it without bindings.");
                 axis = new InputAxis(name);
                 AddAxis(axis);
             }
@@ -372,7 +390,7 @@ public sealed class InputSystem
         if (name == null) { WarnOnce("", "An input axis was read without a name."); return null; }
         isVirtual = Virtual.TryGetAxis(name, out virtualValue);
         if (axes.TryGetValue(name, out var axis)) return axis;
-        if (!isVirtual) WarnOnce(name, $"Input axis \"{name}\" is not defined; it reads 0.");
+        if (!isVirtual) WarnOnce(name, $"Input axis \"{LogText.Escape(name)}\" is not defined; it reads 0.");
         return null;
     }
 
@@ -382,7 +400,7 @@ public sealed class InputSystem
         if (name == null) { WarnOnce("", "An input button was read without a name."); return null; }
         isVirtual = Virtual.IsButtonKnown(name);
         if (axes.TryGetValue(name, out var axis)) return axis;
-        if (!isVirtual) WarnOnce(name, $"Input button \"{name}\" is not defined; it reads as not pressed.");
+        if (!isVirtual) WarnOnce(name, $"Input button \"{LogText.Escape(name)}\" is not defined; it reads as not pressed.");
         return null;
     }
 

@@ -64,9 +64,18 @@ public static class KeyInfo
             case "mmb": case "mouse2": key = Key.MouseMiddle; return true;
             case "none": return false;
         }
-        // Enum.TryParse would also take numbers ("42"); only names are keys here.
-        if (char.IsDigit(text[0]) || text[0] == '-' || text[0] == '+') return false;
-        return Enum.TryParse(text, ignoreCase: true, out key) && IsValid(key);
+        // Looked up by whole name: Enum.TryParse would also take numbers ("42") and lists of flags ("Q,E" is U).
+        return Names.TryGetValue(text, out key);
+    }
+
+    private static readonly Dictionary<string, Key> Names = BuildNames();
+
+    private static Dictionary<string, Key> BuildNames()
+    {
+        var names = new Dictionary<string, Key>(StringComparer.OrdinalIgnoreCase);
+        foreach (var k in Enum.GetValues<Key>())
+            if (IsValid(k)) names[k.ToString()] = k;
+        return names;
     }
 
     private static int ComputeCount()

@@ -50,7 +50,7 @@ public sealed class ScriptedInputSource : IInputSource
     {
         var script = InputScript.Load(path);
         script.LogErrors(log);
-        log.Info($"Input script {path}: {script.Events.Count} events, last at {script.EndTime:0.###} s.");
+        log.Info($"Input script {LogText.Escape(path)}: {script.Events.Count} events, last at {script.EndTime:0.###} s.");
         return new ScriptedInputSource(script);
     }
 

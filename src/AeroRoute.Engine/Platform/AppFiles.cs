@@ -3,10 +3,15 @@ namespace AeroRoute.Engine;
 /// <summary>
 /// Small files in the app's persistent data folder (an image cache, downloads). Every name is a plain file name
 /// inside that folder: names with separators, "..", or absolute paths are refused with a log line, so nothing can
-/// reach outside it. Failures are logged and reported by the return value; nothing throws.
+/// reach outside it, and no symbolic link in the folder is ever followed (a link reads as no file; writing replaces
+/// the link, not what it points to). Only regular files are read, up to <see cref="MaxReadBytes"/>. Failures are
+/// logged and reported by the return value; nothing throws.
 /// </summary>
 public sealed class AppFiles
 {
+    public const long DefaultMaxReadBytes = 32L * 1024 * 1024;
+    public static readonly TimeSpan ReadTimeout = TimeSpan.FromSeconds(5);
+
     private readonly Log log;
 
     public AppFiles(Log log, string directory)
@@ -17,12 +22,18 @@ public sealed class AppFiles
 
     public string Directory { get; }
 
+    /// <summary>Larger files are refused when read, not cut.</summary>
+    public long MaxReadBytes { get; set; } = DefaultMaxReadBytes;
+
     /// <summary>Why a name is refused, or null for a good one.</summary>
     public static string? CheckName(string? name)
     {
         if (string.IsNullOrEmpty(name)) return "it is empty";
         if (name == "." || name == "..") return "it names a folder";
-        if (name.Length > 255) return "it is longer than 255 characters";
+        // Checked against the temporary name a write uses, which is longer than the name itself.
+        if (name.Length > AtomicFile.MaxNameBytes || System.Text.Encoding.UTF8.GetByteCount(name) > AtomicFile.MaxNameBytes)
+            return $"it is longer than {AtomicFile.MaxNameBytes} bytes (its temporary name while it is written must fit in 255)";
+        if (AtomicFile.IsTempName(name)) return $"names ending in \"{AtomicFile.TempSuffix}\" are kept for unfinished writes";
         if (Path.IsPathRooted(name)) return "it is an absolute path";
         foreach (char c in name)
         {
@@ -39,16 +50,17 @@ public sealed class AppFiles
         string? problem = CheckName(name);
         if (problem != null)
         {
-            log.Warning($"Data file name \"{name}\" refused: {problem}; only plain names inside {Directory} are allowed.");
+            log.Warning($"Data file name \"{LogText.Escape(name)}\" refused: {problem}; only plain names inside {LogText.Escape(Directory, 0)} are allowed.");
             return null;
         }
         return Path.Combine(Directory, name);
     }
 
+    /// <summary>True only for a regular file of that name (a link, a pipe or a folder is no data file).</summary>
     public bool Exists(string name)
     {
         string? path = PathOf(name);
-        return path != null && File.Exists(path);
+        return path != null && IsRegular(path);
     }
 
     /// <summary>The file's bytes, or null when it is missing or cannot be read.</summary>
@@ -56,20 +68,11 @@ public sealed class AppFiles
     {
         string? path = PathOf(name);
         if (path == null) return null;
-        try
-        {
-            return File.ReadAllBytes(path);
-        }
-        catch (FileNotFoundException)
-        {
-            log.Info($"Data file {name} does not exist.");
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"Could not read data file {name}: {e.Message}");
-            return null;
-        }
+        var read = RegularFile.Read(path, MaxReadBytes, ReadTimeout, followLinks: false);
+        if (read.Ok) return read.Bytes;
+        if (read.Status == FileReadStatus.Missing) log.Info($"Data file {LogText.Escape(name)} does not exist.");
+        else log.Warning($"Could not read data file {LogText.Escape(name)}: it {read.Problem}.");
+        return null;
     }
 
     /// <summary>Replaces the file atomically (old or new content, never half); creates the folder when needed.</summary>
@@ -84,8 +87,7 @@ public sealed class AppFiles
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            AtomicFile.DeleteLeftover(path);
-            log.Warning($"Could not write data file {name}: {e.Message}");
+            log.Warning($"Could not write data file {LogText.Escape(name)}: {LogText.Escape(e.Message)}");
             return false;
         }
     }
@@ -102,12 +104,12 @@ public sealed class AppFiles
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"Could not delete data file {name}: {e.Message}");
+            log.Warning($"Could not delete data file {LogText.Escape(name)}: {LogText.Escape(e.Message)}");
             return false;
         }
     }
 
-    /// <summary>Names of the files in the folder (not sub-folders, not unfinished writes), sorted.</summary>
+    /// <summary>Names of the regular files in the folder (no sub-folders, links or unfinished writes), sorted.</summary>
     public List<string> List()
     {
         var names = new List<string>();
@@ -117,12 +119,12 @@ public sealed class AppFiles
             foreach (string path in System.IO.Directory.EnumerateFiles(Directory))
             {
                 string name = Path.GetFileName(path);
-                if (!name.EndsWith(AtomicFile.TempSuffix, StringComparison.Ordinal)) names.Add(name);
+                if (CheckName(name) == null && IsRegular(path)) names.Add(name);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"Could not list data folder {Directory}: {e.Message}");
+            log.Warning($"Could not list data folder {LogText.Escape(Directory, 0)}: {LogText.Escape(e.Message)}");
         }
         names.Sort(StringComparer.Ordinal);
         return names;
@@ -132,14 +134,14 @@ public sealed class AppFiles
     public DateTime? GetLastWriteTimeUtc(string name)
     {
         string? path = PathOf(name);
-        if (path == null || !File.Exists(path)) return null;
+        if (path == null || !IsRegular(path)) return null;
         try
         {
             return File.GetLastWriteTimeUtc(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"Could not read the time of data file {name}: {e.Message}");
+            log.Warning($"Could not read the time of data file {LogText.Escape(name)}: {LogText.Escape(e.Message)}");
             return null;
         }
     }
@@ -147,7 +149,8 @@ public sealed class AppFiles
     public bool SetLastWriteTimeUtc(string name, DateTime timeUtc)
     {
         string? path = PathOf(name);
-        if (path == null || !File.Exists(path)) return false;
+        // Setting the time of a link would set it on whatever the link points to.
+        if (path == null || !IsRegular(path)) return false;
         try
         {
             File.SetLastWriteTimeUtc(path, timeUtc.Kind == DateTimeKind.Local ? timeUtc.ToUniversalTime() : timeUtc);
@@ -155,10 +158,12 @@ public sealed class AppFiles
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            log.Warning($"Could not set the time of data file {name}: {e.Message}");
+            log.Warning($"Could not set the time of data file {LogText.Escape(name)}: {LogText.Escape(e.Message)}");
             return false;
         }
     }
+
+    private static bool IsRegular(string path) => RegularFile.KindOf(path, followLinks: false) == FileKind.Regular;
 
     /// <summary>A file:/// address of a data file, for the web client.</summary>
     public string? FileUrl(string name)

@@ -65,14 +65,29 @@ public sealed class LinkOpener
         if (!string.IsNullOrEmpty(uri.UserInfo)) { problem = "the address carries a user name or password"; return false; }
         if (uri.Scheme == "market")
         {
-            // Store apps want the address as written ("market://details?id=..."), which Uri would rewrite.
+            // Store apps want the address as written, which Uri would rewrite; so only the one form a store page
+            // has passes, with a package name of plain characters that no shell or opener reads as anything else.
             string trimmed = url.Trim();
-            foreach (char c in trimmed)
-                if (char.IsWhiteSpace(c)) { problem = "a store address cannot contain spaces"; return false; }
+            if (!IsStorePage(trimmed)) { problem = $"a store address must be {MarketPrefix} and a package name of letters, digits, '.' and '_'"; return false; }
             normalized = trimmed;
             return true;
         }
         normalized = uri.AbsoluteUri;
+        return true;
+    }
+
+    public const string MarketPrefix = "market://details?id=";
+
+    /// <summary>Package names are far shorter; a longer one is not a store page.</summary>
+    private const int MaxPackageName = 255;
+
+    private static bool IsStorePage(string url)
+    {
+        if (!url.StartsWith(MarketPrefix, StringComparison.Ordinal)) return false;
+        var package = url.AsSpan(MarketPrefix.Length);
+        if (package.Length == 0 || package.Length > MaxPackageName) return false;
+        foreach (char c in package)
+            if (!char.IsAsciiLetterOrDigit(c) && c != '.' && c != '_') return false;
         return true;
     }
 
@@ -81,25 +96,25 @@ public sealed class LinkOpener
     {
         if (!TryValidate(url, out string normalized, out string problem))
         {
-            log.Warning($"Link not opened: {problem} (\"{url}\").");
+            log.Warning($"Link not opened: {problem} (\"{LogText.Escape(url)}\").");
             return false;
         }
         var launcher = Launcher ?? (hasWindow() ? desktop : null);
         if (launcher == null)
         {
-            log.Info($"Link not opened without a window: {normalized}");
+            log.Info($"Link not opened without a window: {LogText.Escape(normalized)}");
             return false;
         }
         try
         {
             launcher.Launch(normalized);
             LastOpened = normalized;
-            log.Info($"Opened link {normalized}");
+            log.Info($"Opened link {LogText.Escape(normalized)}");
             return true;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
-            log.Warning($"Could not open link {normalized}: {e.Message}");
+            log.Warning($"Could not open link {LogText.Escape(normalized)}: {LogText.Escape(e.Message)}");
             return false;
         }
     }

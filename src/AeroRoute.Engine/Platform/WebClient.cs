@@ -60,7 +60,7 @@ public sealed class WebClient : IWebClient
         var result = new Result();
         try
         {
-            if (!Uri.TryCreate(request.Url, UriKind.Absolute, out var uri)) result.Error = $"\"{request.Url}\" is not an absolute address";
+            if (!Uri.TryCreate(request.Url, UriKind.Absolute, out var uri)) result.Error = $"\"{LogText.Escape(request.Url)}\" is not an absolute address";
             else if (uri.IsFile) await ReadFileAsync(uri, maxBytes, result, linked.Token).ConfigureAwait(false);
             else if (uri.Scheme is "http" or "https") await GetHttpAsync(uri, maxBytes, result, linked.Token).ConfigureAwait(false);
             else result.Error = $"addresses with \"{uri.Scheme}:\" cannot be fetched";
@@ -82,7 +82,7 @@ public sealed class WebClient : IWebClient
             result.Error = $"{e.GetType().Name}: {e.Message}";
         }
 
-        if (result.Error != null) log.Info($"GET {request.Url} failed: {result.Error}");
+        if (result.Error != null) log.Info($"GET {LogText.Escape(request.Url)} failed: {LogText.Escape(result.Error)}");
         request.Complete(result.Status, result.Body, result.Error, result.ContentType, result.Encoding);
     }
 
@@ -102,24 +102,20 @@ public sealed class WebClient : IWebClient
             result.Error = "only files on this machine can be read (file:///path)";
             return;
         }
+        // The same rule as every file the game reads: regular files only, links not followed, and the request's
+        // time-out and abort end the wait even when the file system does not answer.
         string path = uri.LocalPath;
-        var info = new FileInfo(path);
-        if (!info.Exists)
+        var read = await RegularFile.ReadAsync(path, maxBytes, followLinks: false, token).ConfigureAwait(false);
+        switch (read.Status)
         {
-            result.Error = System.IO.Directory.Exists(path) ? $"{path} is a folder, not a file" : $"file not found: {path}";
-            return;
+            case FileReadStatus.Ok:
+                result.Status = 200;
+                result.Body = read.Bytes;
+                return;
+            case FileReadStatus.Missing: result.Error = $"file not found: {path}"; return;
+            case FileReadStatus.TooLarge: result.Error = TooLarge(maxBytes, null); return;
+            default: result.Error = $"{path} {read.Problem}"; return;
         }
-        if (info.Length > maxBytes)
-        {
-            result.Error = TooLarge(maxBytes, info.Length);
-            return;
-        }
-        await using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete,
-            16 * 1024, FileOptions.Asynchronous);
-        var body = await ReadLimitedAsync(stream, maxBytes, token).ConfigureAwait(false);
-        if (body == null) { result.Error = TooLarge(maxBytes, null); return; }
-        result.Status = 200;
-        result.Body = body;
     }
 
     private async Task GetHttpAsync(Uri uri, long maxBytes, Result result, CancellationToken token)

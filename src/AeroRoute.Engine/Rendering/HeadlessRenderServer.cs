@@ -76,7 +76,7 @@ public sealed class HeadlessRenderServer : IRenderServer
     public void RequestScreenshot(ScreenshotRequest request)
     {
         screenshots.Add(request);
-        host?.Log.Warning($"Screenshot '{request.Path}' not taken: running headless, there is no window to capture.");
+        host?.Log.Warning($"Screenshot '{LogText.Escape(request.Path, 0)}' not taken: running headless, there is no window to capture.");
         ScreenshotFinished?.Invoke(request, false);
     }
 

@@ -77,7 +77,7 @@ public sealed class SceneManager
         var entry = Resolve(nameOrIndex);
         if (entry == null)
         {
-            host.Log.Error($"Scene '{nameOrIndex}' is not registered.");
+            host.Log.Error($"Scene '{LogText.Escape(nameOrIndex)}' is not registered.");
             return null;
         }
         if (backgroundLoad != null)
@@ -213,7 +213,7 @@ public sealed class SceneManager
     {
         if (entry == null)
         {
-            host.Log.Error($"Scene '{label}' is not registered.");
+            host.Log.Error($"Scene '{LogText.Escape(label)}' is not registered.");
             return;
         }
         pendingLoad = entry;

@@ -58,8 +58,11 @@ public sealed class Time
     /// <summary>Frames per second the window loop aims for; −1 means as fast as vsync allows.</summary>
     public int TargetFrameRate { get; set; } = -1;
 
+    /// <summary>The longest step a frame takes unless told otherwise.</summary>
+    public const float DefaultMaximumDeltaTime = 1f / 3f;
+
     /// <summary>Upper bound of one frame's time step: a long stall never runs more physics than this.</summary>
-    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+    public float MaximumDeltaTime { get; set; } = DefaultMaximumDeltaTime;
 
     /// <summary>At most this many physics steps run in one frame; the rest of the backlog is dropped.</summary>
     public int MaxPhysicsStepsPerFrame { get; set; } = 8;

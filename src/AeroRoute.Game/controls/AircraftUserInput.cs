@@ -85,7 +85,11 @@ public sealed class AircraftUserInput : Component
         if (input.GetKeyDown(Key.E) && yaw < 0f) yaw = -yaw;
         throttle = input.GetAxis("Throttle");
         gear = input.GetAxis("Gear") > 0f;
-        if (input.GetAxis("Brakes") > 0f && !airbreakOn)
+        // The latch keeps a held key from toggling every step; once the key is let go the next press toggles again,
+        // so quick taps all count (holding still toggles once a second).
+        float brakes = input.GetAxis("Brakes");
+        if (brakes <= 0f) airbreakOn = false;
+        if (brakes > 0f && !airbreakOn)
         {
             airbreakOn = true;
             ReceiveBrakeInput();

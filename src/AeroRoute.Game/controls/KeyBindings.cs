@@ -16,6 +16,8 @@ public sealed class KeyBindings
     public const string FlyAgain = "Fly again";
     public const string Pause = "Pause";
     public const string ShowKeys = "Show keys";
+    /// <summary>Leaves the game; the flight session answers it on the pause screen only.</summary>
+    public const string Quit = "Quit";
 
     /// <summary>Turns the wind on and off inside the flight model's step.</summary>
     public const Key WindKey = Key.J;
@@ -48,6 +50,7 @@ public sealed class KeyBindings
         axes.Add(Button(FlyAgain, Key.R));
         axes.Add(Button(Pause, Key.Escape));
         axes.Add(Button(ShowKeys, Key.F1));
+        axes.Add(Button(Quit, Key.X));
     }
 
     /// <summary>The host's table, registered with its input on first use.</summary>
@@ -89,6 +92,7 @@ public sealed class KeyBindings
         Row("wind on / off", "Wind on / off", new[] { KeyChoice.Single(WindKey) }),
         Row("fly again", "Fly again from the runway", Singles(Find(FlyAgain)?.PositiveKeys)),
         Row("pause", "Pause", Singles(Find(Pause)?.PositiveKeys)),
+        Row("quit the game", "Quit the game", Singles(Find(Quit)?.PositiveKeys), helpWhen: "paused", readmeWhen: "on the pause screen"),
         // The panel itself sits under the "F1" hint, so it does not list its own key.
         Row("show the keys", "Show the keys", Singles(Find(ShowKeys)?.PositiveKeys), inKeyHelp: false),
         // The window answers these itself, before the game sees the keys.
@@ -111,6 +115,7 @@ public sealed class KeyBindings
                 sb.Append(choice.ToHelpText());
                 first = false;
             }
+            if (row.HelpWhen != null) sb.Append("  (").Append(row.HelpWhen).Append(')');
         }
         return sb.ToString();
     }
@@ -136,7 +141,8 @@ public sealed class KeyBindings
         {
             var keys = new List<string>();
             foreach (var choice in row.Keys) keys.Add(choice.ToReadmeText());
-            lines.Add($"| {string.Join(" or ", keys)} | {row.Description} |");
+            string when = row.ReadmeWhen != null ? $" ({row.ReadmeWhen})" : "";
+            lines.Add($"| {string.Join(" or ", keys)}{when} | {row.Description} |");
         }
         return lines;
     }
@@ -144,8 +150,9 @@ public sealed class KeyBindings
     private static InputAxis Button(string name, Key key) =>
         new InputAxis(name).Keys(key).Smoothing(InputAxis.Instant, InputAxis.Instant);
 
-    private static KeyHelpRow Row(string action, string description, IReadOnlyList<KeyChoice> keys, bool inKeyHelp = true) =>
-        new(action, description, keys, inKeyHelp);
+    private static KeyHelpRow Row(string action, string description, IReadOnlyList<KeyChoice> keys, bool inKeyHelp = true,
+        string? helpWhen = null, string? readmeWhen = null) =>
+        new(action, description, keys, inKeyHelp, helpWhen, readmeWhen);
 
     private KeyChoice[] Pairs(string axisName, bool positiveFirst)
     {
@@ -169,8 +176,12 @@ public sealed class KeyBindings
     }
 }
 
-/// <summary>One line of the key help: what it does (short, for the panel; longer, for the README) and its keys.</summary>
-public sealed record KeyHelpRow(string Action, string Description, IReadOnlyList<KeyChoice> Keys, bool InKeyHelp = true);
+/// <summary>
+/// One line of the key help: what it does (short, for the panel; longer, for the README), its keys, and when a key
+/// that works only on one screen does (short for the panel, longer for the README).
+/// </summary>
+public sealed record KeyHelpRow(string Action, string Description, IReadOnlyList<KeyChoice> Keys, bool InKeyHelp = true,
+    string? HelpWhen = null, string? ReadmeWhen = null);
 
 /// <summary>One way to give a command: a key, a pair of opposite keys ("A / D") or two keys together ("Alt+Enter").</summary>
 public readonly record struct KeyChoice(Key First, Key Second, bool IsChord, bool InKeyHelp)

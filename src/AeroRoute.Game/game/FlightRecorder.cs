@@ -3,17 +3,18 @@ using System.Globalization;
 using AeroRoute.Engine;
 using AeroRoute.Game.Aircraft;
 using AeroRoute.Game.Common;
-using AeroRoute.Game.Presentation;
 
 namespace AeroRoute.Game.Flow;
 
 /// <summary>
-/// Flight data export: one CSV row of flight state per physics step, and one row per warning and crash, and per
-/// game-flow event (rings collected and missed, landed, crashed, route ended, tutorial steps and menus shown). Follows
+/// Flight data export: one CSV row of flight state per physics step, and a flight log of warnings and crashes (a row
+/// when a warning starts, when another takes its place and when it ends, with how long it lasted) and of game-flow
+/// events (rings collected and missed, landed, crashed, route ended, tutorial steps and menus shown). Follows
 /// whichever aircraft is in the scene, so a new aircraft per route is picked up by itself. Rows are formatted into a
-/// reused buffer, so steady flight writes without garbage.
+/// reused buffer, so steady flight writes without garbage. A file that cannot be written (a full disk) is reported
+/// once, by name, and dropped; the flight and the other file go on, and <see cref="Failed"/> tells the app.
 /// </summary>
-public sealed class FlightRecorder : Component, IFlowEventSink
+public sealed partial class FlightRecorder : Component, IFlowEventSink
 {
     public const string TelemetryHeader =
         "time,x,y,z,forward_speed,altitude,ground_dist,throttle,engine_thrust,roll_angle,pitch_angle,gear_down,is_grounded,air_brakes,g_factor,crashed";
@@ -21,19 +22,26 @@ public sealed class FlightRecorder : Component, IFlowEventSink
 
     private TextWriter? telemetry;
     private TextWriter? events;
+    private string telemetryName = "telemetry";
+    private string eventsName = "events";
     private AircraftController? aircraft;
     private string? lastCrash;
     private readonly char[] line = new char[512];
     private int length;
-    private Action<AircraftSounds.WarnType>? onWarning;
+    private Action<Presentation.AircraftSounds.WarnType>? onWarning;
+
+    /// <summary>A file could not be written and was dropped (its error is in the log).</summary>
+    public bool Failed { get; private set; }
 
     /// <summary>Starts writing to the given writers (either may be null); headers are written at once.</summary>
-    public void Open(TextWriter? telemetryWriter, TextWriter? eventsWriter)
+    public void Open(TextWriter? telemetryWriter, TextWriter? eventsWriter, string? telemetryFile = null, string? eventsFile = null)
     {
         telemetry = telemetryWriter;
         events = eventsWriter;
-        telemetry?.WriteLine(TelemetryHeader);
-        events?.WriteLine(EventsHeader);
+        if (telemetryFile != null) telemetryName = telemetryFile;
+        if (eventsFile != null) eventsName = eventsFile;
+        if (telemetry != null) Guard(ref telemetry, telemetryName, static w => w.WriteLine(TelemetryHeader));
+        if (events != null) Guard(ref events, eventsName, static w => w.WriteLine(EventsHeader));
         onWarning = OnWarning;
     }
 
@@ -52,6 +60,7 @@ public sealed class FlightRecorder : Component, IFlowEventSink
     private void Track()
     {
         if (aircraft.Alive()) return;
+        EndWarning((float)Time.FixedTime);
         if (aircraft != null && onWarning != null) aircraft.WarningSent -= onWarning;
         aircraft = Host.FindObjectOfType<AircraftController>();
         lastCrash = null;
@@ -79,27 +88,46 @@ public sealed class FlightRecorder : Component, IFlowEventSink
             Bit(a.AirBrakes); Comma();
             Num(a.GFactor, "F3"); Comma();
             Text(a.Crashed ?? "");
-            telemetry.Write(line, 0, length);
-            telemetry.WriteLine();
+            WriteLine(ref telemetry, telemetryName);
         }
         if (a.Crashed != null && !ReferenceEquals(a.Crashed, lastCrash))
         {
             lastCrash = a.Crashed;
-            WriteEvent(t, "Crash", a.Crashed);
+            // A warning no longer sent ends before the crash row, so the log stays in time order.
+            EndWarningIfQuiet(t);
+            BeginRow(t, "Crash");
+            Text(a.Crashed);
+            WriteLine(ref events, eventsName);
+        }
+        UpdateWarning(t);
+    }
+
+    /// <summary>Writes the row in the buffer as one line; a failing file is dropped.</summary>
+    private void WriteLine(ref TextWriter? writer, string name)
+    {
+        if (writer == null) return;
+        try
+        {
+            writer.Write(line, 0, length);
+            writer.WriteLine();
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or NotSupportedException)
+        {
+            Drop(ref writer, name, e);
         }
     }
 
-    private void OnWarning(AircraftSounds.WarnType kind) => WriteEvent((float)Time.FixedTime, WarningName(kind), "");
-
-    private void WriteEvent(float t, string kind, string text)
+    private void Guard(ref TextWriter? writer, string name, Action<TextWriter> write)
     {
-        if (events == null) return;
-        length = 0;
-        Num(t, "F3"); Comma();
-        Append(kind); Comma();
-        Text(text);
-        events.Write(line, 0, length);
-        events.WriteLine();
+        if (writer == null) return;
+        try
+        {
+            write(writer);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or NotSupportedException)
+        {
+            Drop(ref writer, name, e);
+        }
     }
 
     /// <summary>
@@ -131,8 +159,7 @@ public sealed class FlightRecorder : Component, IFlowEventSink
                 break;
         }
         line[length++] = '"';
-        events.Write(line, 0, length);
-        events.WriteLine();
+        WriteLine(ref events, eventsName);
     }
 
     private void Pair(string name, int value)
@@ -143,19 +170,15 @@ public sealed class FlightRecorder : Component, IFlowEventSink
 
     private static readonly string[] flowKindNames = Enum.GetNames<FlowEventKind>();
 
-    private static readonly string[] warningNames = BuildWarningNames();
-
-    private static string[] BuildWarningNames()
+    private void Drop(ref TextWriter? writer, string name, Exception e)
     {
-        var names = new string[16];
-        foreach (var v in Enum.GetValues<AircraftSounds.WarnType>()) names[(int)v] = v.ToString();
-        return names;
-    }
-
-    private static string WarningName(AircraftSounds.WarnType kind)
-    {
-        int i = (int)kind;
-        return (uint)i < warningNames.Length && warningNames[i] != null ? warningNames[i] : "Warning";
+        Failed = true;
+        Host.Log.Error($"Flight data could not be written to {LogText.Escape(name, 0)}: {LogText.Escape(e.Message)}. " +
+                       "That file is no longer written; the flight goes on.");
+        // The writer still holds what it could not write: closing it would only fail again.
+        try { writer!.Dispose(); }
+        catch (Exception again) when (again is IOException or ObjectDisposedException or NotSupportedException) { }
+        writer = null;
     }
 
     private void Num(float value, string format)
@@ -196,13 +219,22 @@ public sealed class FlightRecorder : Component, IFlowEventSink
     protected override void OnDestroy()
     {
         if (aircraft != null && onWarning != null) aircraft.WarningSent -= onWarning;
-        telemetry?.Flush();
-        events?.Flush();
+        Flush();
     }
 
     public void Flush()
     {
-        telemetry?.Flush();
-        events?.Flush();
+        Guard(ref telemetry, telemetryName, static w => w.Flush());
+        Guard(ref events, eventsName, static w => w.Flush());
+    }
+
+    /// <summary>Ends the log (a warning still on gets its closing row), writes everything out and closes both files.</summary>
+    public void Close()
+    {
+        EndWarning((float)Time.FixedTime);
+        Flush();
+        Guard(ref telemetry, telemetryName, static w => w.Dispose());
+        Guard(ref events, eventsName, static w => w.Dispose());
+        telemetry = events = null;
     }
 }

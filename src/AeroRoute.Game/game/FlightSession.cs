@@ -9,7 +9,8 @@ namespace AeroRoute.Game.Flow;
 
 /// <summary>
 /// Free flight until the game flow exists: puts a fresh aircraft on the runway, points the camera and the display at
-/// it, and answers the flight keys (fly again, pause, key help). The game flow's menus grow from here.
+/// it, and answers the flight keys (fly again, pause, quit from the pause screen, key help). The game flow's menus
+/// grow from here.
 /// </summary>
 public sealed class FlightSession : Component
 {
@@ -78,6 +79,7 @@ public sealed class FlightSession : Component
     {
         var input = Host.Input;
         if (input.GetButtonDown(KeyBindings.FlyAgain)) { Spawn(); return; }
+        if (paused && input.GetButtonDown(KeyBindings.Quit)) { Host.Quit(); return; }
         if (input.GetButtonDown(KeyBindings.Pause)) SetPaused(!paused);
         if (input.GetButtonDown(KeyBindings.ShowKeys) && HelpPanel != null) HelpPanel.SetActive(!HelpPanel.ActiveSelf);
         if (MessageLabel == null) return;
@@ -98,7 +100,10 @@ public sealed class FlightSession : Component
         paused = value;
         Time.TimeScale = value ? 0f : 1f;
         Host.Audio.Paused = value;
-        if (MessageLabel != null) MessageLabel.Text = value ? $"PAUSED\n[FFD27F]{KeyName(KeyBindings.Pause)} to fly on, {KeyName(KeyBindings.FlyAgain)} to start again[-]" : "";
+        if (MessageLabel != null)
+            MessageLabel.Text = value
+                ? $"PAUSED\n[FFD27F]{KeyName(KeyBindings.Pause)} to fly on, {KeyName(KeyBindings.FlyAgain)} to start again\n{KeyName(KeyBindings.Quit)} to quit[-]"
+                : "";
         shownCrash = null; // shown again after a pause
     }
 

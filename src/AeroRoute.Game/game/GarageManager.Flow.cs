@@ -28,7 +28,15 @@ public sealed partial class GarageManager
         Useful.UseTouchControls = TestMouseTouch || !Useful.IsDesktopApp;
         // A controller left over from another scene load or another host is not the live one.
         if (!Instance.Alive() || Instance.Host != Host) Instance = this;
+        // The tutorial panel's Enter key reaches the live controller through one delegate made once; with no live
+        // controller (between scene loads) it does nothing.
+        GameFlowLinks.TutorialEnded = endLiveTutorial;
     }
+
+    private static readonly Action endLiveTutorial = static () =>
+    {
+        if (Instance.Alive()) Instance!.Tutorial_ended();
+    };
 
     // ---- first frame ----
     protected override void Start()

@@ -3,16 +3,18 @@ using AeroRoute.Engine.UI;
 namespace AeroRoute.Game.Flow;
 
 /// <summary>
-/// The garage, shop and options side of the controller. The shop's operations (Play_Button, Home_Button,
-/// Close_panel, Shop_button, Plane_shop, Skines_shop, Shop_box, shop_skin, Bought_mehtod, Bought_mehtod_skines,
-/// Left_Mission, Right_Mission) and the terrain-quality handler come in their own files; the flow calls the two
-/// partial methods below, which those files fill. Until then the garage has aircraft 0 and skin 0 and the options
-/// hold the sound volume.
+/// The garage, shop and options side of the controller, where the flow reaches them: the shop (GarageManager.Shop),
+/// the garage's panels and paint (GarageManager.Showroom), the mission carousel and the highlight glides
+/// (GarageManager.Carousel), the options (GarageManager.Options) and the volume below.
 /// </summary>
 public sealed partial class GarageManager
 {
-    /// <summary>The shop's state at the first frame (markers, prices, the chosen aircraft on show).</summary>
-    partial void SetUpShopAtStart();
+    /// <summary>The shop's state at the first frame, and the player's settings put back.</summary>
+    private void SetUpShopAtStart()
+    {
+        SetUpShop();
+        ApplyOptionsAtStart();
+    }
 
     /// <summary>The selection highlights gliding to their targets, every frame.</summary>
     partial void GlideSelectionHighlights();

@@ -33,6 +33,17 @@ public static class PersistentKeys
     public const string Npa = "npa";
     public const string AdSlotPrefix = "IAS_ADSlot_";
 
+    // Keys of the desktop game's own settings (window and key bindings), apart from the mobile set above.
+    public const string WindowFullscreen = "Window.Fullscreen";
+    public const string WindowVSync = "Window.VSync";
+    public const string WindowResolutionScale = "Window.ResolutionScale";
+    public const string WindowWidth = "Window.Width";
+    public const string WindowHeight = "Window.Height";
+    public const string WindowX = "Window.X";
+    public const string WindowY = "Window.Y";
+    /// <summary>Followed by a flight action's name: the keys and buttons bound to it, as text.</summary>
+    public const string BindingPrefix = "Binding.";
+
     public const int AdSlotCount = 5;
     public const int RouteLocked = -1;
     public const int MaxStars = 3;
@@ -149,6 +160,12 @@ public static class PersistentKeys
         store.DeleteKey(TerrainQuality);
         return true;
     }
+
+    public static void SetTerrainQuality(PreferenceStore store, int level, int levels = DefaultTerrainQualityLevels) =>
+        store.SetInt(TerrainQuality, Math.Clamp(level, 0, Math.Max(0, levels)));
+
+    // ---- key bindings ----
+    public static string BindingKey(string action) => BindingPrefix + action;
 
     // ---- consent and banners ----
     public static bool IsConsentAnswered(PreferenceStore store) => store.GetInt(ConsentAnswered) != 0;

@@ -90,7 +90,9 @@ public sealed class FlightParamsIndicators : Component
             BrakesLabel_Text.Color = a.AirBrakes && warningAnim > 0.5f ? WarningColor : defaultBrakesLabelColor;
         if (StallLabel_Text != null)
         {
-            if (a.GroundDist > 4f && a.ForwardSpeed < a.StallSpeed)
+            // A wreck resting tail-up or on a slope meets the stall rule too; over a crash the label would sit on
+            // top of the crash message, so it shows only while the aircraft flies.
+            if (a.Crashed == null && a.GroundDist > 4f && a.ForwardSpeed < a.StallSpeed)
             {
                 if (!StallLabel_Text.Enabled) StallLabel_Text.Enabled = true;
                 StallLabel_Text.Color = warningAnim > 0.5f ? WarningColor : defaultStallLabelColor;

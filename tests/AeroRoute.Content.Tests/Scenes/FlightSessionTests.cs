@@ -54,4 +54,29 @@ public class FlightSessionTests
         Assert.Equal("", flight.MessageLabel!.Text);
         Assert.Empty(t.Errors);
     }
+
+    /// <summary>keys: what the player presses, one a frame ("Escape", "X"...); quits: whether the game then ends.</summary>
+    [Theory]
+    [InlineData("Escape X", true)]
+    [InlineData("X", false)]                    // in flight X does nothing
+    [InlineData("Escape Escape X", false)]     // paused and flying on again
+    [InlineData("Escape R X", false)]          // R starts again, unpaused
+    [InlineData("Escape F1 X", true)]
+    public void XOnThePauseScreenQuits(string keysPressed, bool quits)
+    {
+        var keys = new PilotInputSource();
+        using var t = new TestHost(keys);
+        GameContent.Register(t.Host);
+        t.Host.Scenes.LoadSceneNow("sandbox");
+        t.Frames(5);
+        var flight = t.Host.FindObjectOfType<FlightSession>()!;
+        foreach (string key in keysPressed.Split(' '))
+        {
+            if (key == "X") Assert.Equal(quits, flight.MessageLabel!.Text.Contains("X to quit")); // the line says how
+            keys.Taps.Add(Enum.Parse<Key>(key));
+            t.Frames(2);
+        }
+        Assert.Equal(quits, t.Host.QuitRequested);
+        Assert.Contains(flight.HelpPanel!.GetComponentsInChildren<UiLabel>(includeInactive: true), l => l.Text.Contains("quit the game"));
+    }
 }

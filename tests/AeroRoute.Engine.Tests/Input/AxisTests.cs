@@ -175,11 +175,12 @@ public class AxisTests
         t.Host.Input.AddAxis(new InputAxis("Pitch").Keys(Key.I, Key.K).Smoothing(InputAxis.Instant, InputAxis.Instant));
         dev.Held.Add(Key.W);
         dev.Held.Add(Key.I);
-        t.Frame();
+        // Frames of one physics step each, so no press is carried into the next frame.
+        t.Frame(0.02f);
         Assert.Equal(before, t.Host.Input.Axes.Count);
         Assert.Equal(1f, t.Host.Input.GetAxis("Pitch"));
         dev.Held.Remove(Key.I);
-        t.Frame();
+        t.Frame(0.02f);
         Assert.Equal(0f, t.Host.Input.GetAxis("Pitch")); // W no longer bound
     }
 }

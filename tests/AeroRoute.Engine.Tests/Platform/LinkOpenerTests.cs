@@ -72,3 +72,57 @@ public class LinkOpenerTests
         Assert.Contains(t.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("no xdg-open"));
     }
 }
+
+public class HostileStoreLinkTests
+{
+    private sealed class RecordingLauncher : ILinkLauncher
+    {
+        public readonly List<string> Opened = new();
+        public void Launch(string url) => Opened.Add(url);
+    }
+
+    [Theory]
+    [InlineData("market://details?id=com.example;reboot")]
+    [InlineData("market://details?id=a${IFS}b")]
+    [InlineData("market://details?id=`id`")]
+    [InlineData("market://details?id=$(id)")]
+    [InlineData("market://details?id='x'")]
+    [InlineData("market://details?id=\"x\"")]
+    [InlineData("market://details?id=a|b")]
+    [InlineData("market://details?id=a&b")]
+    [InlineData("market://details?id=a<b")]
+    [InlineData("market://details?id=a>b")]
+    [InlineData("market://details?id=a b")]
+    [InlineData("market://details?id=com.example&referrer=x")]
+    [InlineData("market://details?id=")]
+    [InlineData("market://details?id=com.%65xample")]
+    [InlineData("market://search?q=game")]
+    [InlineData("market://details?ID=com.example")]
+    [InlineData("market:details?id=com.example")]
+    [InlineData("market://details/../../?id=x")]
+    [InlineData("market://details?id=com.example\\x")]
+    [InlineData("market://details?id=jeu.élan")]
+    public void OnlyAPlainStorePageIsOpened(string url)
+    {
+        using var t = new TestHost();
+        var launcher = new RecordingLauncher();
+        t.Host.Platform.Links.Launcher = launcher;
+        Assert.False(t.Host.Platform.OpenUrl(url));
+        Assert.Empty(launcher.Opened);
+        var warning = Assert.Single(t.Lines, l => l.Level == LogLevel.Warning);
+        Assert.Contains("store address", warning.Text);
+    }
+
+    [Theory]
+    [InlineData("market://details?id=com.example.game")]
+    [InlineData("market://details?id=com.Example_2.game9")]
+    [InlineData(" market://details?id=com.example.game ")]
+    public void StorePagesOfPlainPackageNamesAreOpened(string url)
+    {
+        using var t = new TestHost();
+        var launcher = new RecordingLauncher();
+        t.Host.Platform.Links.Launcher = launcher;
+        Assert.True(t.Host.Platform.OpenUrl(url));
+        Assert.Equal(url.Trim(), Assert.Single(launcher.Opened));
+    }
+}

@@ -239,3 +239,42 @@ public class WebClientTests
         Assert.Equal("[1,2,3]", fetcher.Result);
     }
 }
+
+public class HostileLocalFileTests
+{
+    [Theory]
+    [InlineData("fifo", "named pipe")]
+    [InlineData("link-to-fifo", "symbolic link")]
+    [InlineData("link-to-outside", "symbolic link")]
+    [InlineData("socket", "socket")]
+    [InlineData("folder", "folder")]
+    public void SpecialFilesEndTheRequestAtOnce(string kind, string error)
+    {
+        using var folder = new TempFolder();
+        string path = HostileFiles.Make(kind, folder.Path, "ads.json");
+        using var t = new TestHost();
+        var r = t.Host.Platform.Web.Get(new Uri(path).AbsoluteUri, timeout: TimeSpan.FromSeconds(30));
+        Assert.True(r.Wait(TimeSpan.FromSeconds(5)), "the request waited on the file");
+        Assert.Contains(error, r.Error);
+        Assert.Empty(r.Bytes);
+    }
+
+    [Fact]
+    public void TheTimeOutAndAbortHoldWhenTheFileSystemHangs()
+    {
+        using var folder = new TempFolder();
+        string path = HostileFiles.Make("regular", folder.Path, "stuck.json", "{}");
+        using (StalledFiles.Stall(path))
+        {
+            using var t = new TestHost();
+            var slow = t.Host.Platform.Web.Get(new Uri(path).AbsoluteUri, timeout: TimeSpan.FromMilliseconds(200));
+            Assert.True(slow.Wait(TimeSpan.FromSeconds(5)), "the time-out did not hold");
+            Assert.Contains("timed out after 0.2 s", slow.Error);
+
+            var aborted = t.Host.Platform.Web.Get(new Uri(path).AbsoluteUri);
+            aborted.Abort();
+            Assert.True(aborted.Wait(TimeSpan.FromSeconds(5)), "the abort did not hold");
+            Assert.Equal("aborted", aborted.Error);
+        }
+    }
+}

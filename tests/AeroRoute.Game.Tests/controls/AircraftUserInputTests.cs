@@ -84,6 +84,35 @@ public class AircraftUserInputTests
         Assert.False(f.Input.airBrakes);
     }
 
+    /// <summary>Taps of the brake key as xdotool sends them, at the frame rates a window runs at.</summary>
+    [Theory]
+    [InlineData(85f, 0.6f, 0)]      // press and release between two frames
+    [InlineData(85f, 1.3f, 0)]
+    [InlineData(144f, 0.6f, 0)]
+    [InlineData(60f, 0.4f, 1)]      // held for one frame
+    [InlineData(240f, 0.6f, 3)]
+    public void EveryTapOfTheBrakeKeyTogglesTheAirBrakes(float fps, float apart, int heldFrames)
+    {
+        var keys = new PilotInputSource();
+        using var f = new AircraftFixture(input: keys);
+        f.Step();
+        float dt = 1f / fps;
+        int between = (int)MathF.Round(apart * fps);
+        var seen = new List<bool>();
+        for (int tap = 0; tap < 6; tap++)
+        {
+            if (heldFrames == 0) keys.Taps.Add(Key.B);
+            else keys.Held.Add(Key.B);
+            for (int i = 0; i < between; i++)
+            {
+                if (i == heldFrames) keys.Held.Remove(Key.B);
+                f.Host.Frame(dt);
+            }
+            seen.Add(f.Input.airBrakes);
+        }
+        Assert.Equal(new[] { true, false, true, false, true, false }, seen);
+    }
+
     [Theory]
     [InlineData(Key.Q, 0.6f, -0.6f)]
     [InlineData(Key.E, 0.6f, 0.6f)]

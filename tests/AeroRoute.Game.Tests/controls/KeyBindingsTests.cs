@@ -31,6 +31,7 @@ public class KeyBindingsTests
     [InlineData(KeyBindings.FlyAgain, Key.R, 1f)]
     [InlineData(KeyBindings.Pause, Key.Escape, 1f)]
     [InlineData(KeyBindings.ShowKeys, Key.F1, 1f)]
+    [InlineData(KeyBindings.Quit, Key.X, 1f)]
     [InlineData("Pitch", Key.A, 0f)]
     public void DesktopBindingsPushTheirAxisTheRightWay(string axis, Key key, float expected)
     {
@@ -112,9 +113,9 @@ public class KeyBindingsTests
         var table = new KeyBindings();
         Assert.Equal(
             "W / S  or  Up / Down\nA / D  or  Left / Right\nQ / E\nSpace  or  left mouse\nLeft Shift  or  right mouse\n" +
-            "G\nB\nJ\nR\nEscape\nF11", table.KeyColumn());
+            "G\nB\nJ\nR\nEscape\nX  (paused)\nF11", table.KeyColumn());
         Assert.Equal(
-            "pitch\nroll\nyaw\nthrottle up\nthrottle down\nlanding gear\nair brakes\nwind on / off\nfly again\npause\nfull screen",
+            "pitch\nroll\nyaw\nthrottle up\nthrottle down\nlanding gear\nair brakes\nwind on / off\nfly again\npause\nquit the game\nfull screen",
             table.ActionColumn());
     }
 

@@ -280,7 +280,7 @@ public sealed class FlowScene : IDisposable
     }
 
     /// <summary>A small aircraft standing on its three wheels: the flight model, the pilot input and a camera pivot.</summary>
-    private static void BuildAircraft(SceneObject root)
+    public static void BuildAircraft(SceneObject root)
     {
         root.Layer = AircraftLayer;
         var body = root.AddComponent<RigidBody>();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using AeroRoute.Engine;
+using AeroRoute.Engine.Tests.Input;
 using AeroRoute.Engine.UI;
 using AeroRoute.Game.Common;
 using AeroRoute.Game.Controls;
@@ -185,6 +186,25 @@ public class FlightStartTests
         s.Buttons[1].GetComponent<UiButton>()!.Click();
         s.Fly();
         Assert.False(s.Tutorial.Initialised);
+    }
+
+    [Fact]
+    public void HoldingEnterOnTheTutorialPanelEndsTheLessonThroughTheLiveFlow()
+    {
+        using var s = new FlowScene();
+        Assert.NotNull(GameFlowLinks.TutorialEnded); // the flow filled the link in when it woke
+        s.ChooseRoute(0);
+        s.Fly();
+        s.Host.CreateObject("Tutorial Ok").AddComponent<OnEnable_btn>();
+        var keys = new FakeInputSource();
+        s.Host.Input.Source = keys;
+        s.Seconds(1.2f);
+        Assert.Equal(0f, s.Host.Time.TimeScale); // the lesson waits for the player
+
+        keys.Held.Add(Key.Enter);
+        s.Frames(2);
+        Assert.Equal(1f, s.Host.Time.TimeScale);
+        Assert.Empty(s.Test.Errors);
     }
 
     [Fact]

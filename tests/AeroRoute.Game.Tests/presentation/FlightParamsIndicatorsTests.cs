@@ -128,4 +128,25 @@ public class FlightParamsIndicatorsTests
         Assert.True(h.Stall.Enabled);
         Assert.Equal(2, seen.Count);
     }
+
+    [Theory]
+    [InlineData(null, 100f, 10f, true)]                                                 // stalling in the air
+    [InlineData("You hit the ground with the fuselage!", 100f, 10f, false)]            // a wreck tail-up on a slope
+    [InlineData("You hit the ground with the fuselage!", 6f, 0f, false)]               // a wreck at rest above a dip
+    [InlineData("You hit the water with a wing!", 40f, 20f, false)]
+    [InlineData(null, 1f, 10f, false)]                                                  // slow on the runway
+    public void NoStallLabelOverACrash(string? crashed, float groundDist, float speed, bool shown)
+    {
+        using var h = new Hud();
+        h.F.Controller.ForwardSpeed = speed;
+        h.F.Controller.GroundDist = groundDist;
+        h.F.Controller.Crashed = crashed;
+        for (int i = 0; i < 3; i++) h.F.Step();
+        Assert.Equal(shown, h.Stall.Enabled);
+
+        // A crash while the label shows takes it away at once.
+        h.F.Controller.Crashed ??= "You hit an object with a wing!";
+        h.F.Step();
+        Assert.False(h.Stall.Enabled);
+    }
 }

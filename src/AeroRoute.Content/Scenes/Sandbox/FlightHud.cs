@@ -54,16 +54,16 @@ public sealed class FlightHud
         Hint = Label(root, "Hint", "F1  controls", 15f, UiAlignment.TopLeft, Vector2.Zero, new Vector2(300f, 30f));
         Hint.UiRect!.Place(UiAlignment.TopLeft, new Vector2(24f, -20f), new Vector2(300f, 30f));
         Hint.Color = new Color(1f, 1f, 1f, 0.7f);
-        var help = Panel(root, "Help", UiAlignment.TopLeft, new Vector2(24f, -52f), new Vector2(430f, 268f));
-        var title = Label(help, "Title", "[FFD27F]Controls[-]", 17f, UiAlignment.TopLeft, new Vector2(0f, 108f), new Vector2(390f, 26f));
+        var help = Panel(root, "Help", UiAlignment.TopLeft, new Vector2(24f, -52f), new Vector2(430f, 272f));
+        var title = Label(help, "Title", "[FFD27F]Controls[-]", 17f, UiAlignment.TopLeft, new Vector2(0f, 110f), new Vector2(390f, 26f));
         title.Bold = true;
         var bindings = KeyBindings.For(host);
-        HelpKeys = Label(help, "Keys", bindings.KeyColumn(), 15f, UiAlignment.TopLeft, new Vector2(-80f, -16f), new Vector2(230f, 212f));
+        HelpKeys = Label(help, "Keys", bindings.KeyColumn(), 15f, UiAlignment.TopLeft, new Vector2(-80f, -16f), new Vector2(230f, 216f));
         HelpKeys.Color = Caption;
-        HelpKeys.LineSpacing = 1.3f;
-        var actions = Label(help, "Actions", bindings.ActionColumn(), 15f, UiAlignment.TopLeft, new Vector2(120f, -16f), new Vector2(150f, 212f));
+        HelpKeys.LineSpacing = 1.2f;
+        var actions = Label(help, "Actions", bindings.ActionColumn(), 15f, UiAlignment.TopLeft, new Vector2(120f, -16f), new Vector2(150f, 216f));
         actions.Color = Reading;
-        actions.LineSpacing = 1.3f;
+        actions.LineSpacing = 1.2f;
         Help = help;
         help.SetActive(false);
     }

@@ -40,6 +40,7 @@ public sealed class Canvas : Component
     public int SortOrder;
 
     private bool registered;
+    private UiCamera? uiCamera;
 
     /// <summary>Screen pixels per canvas unit at a window size.</summary>
     public float ComputeScale(int screenWidth, int screenHeight)
@@ -81,6 +82,21 @@ public sealed class Canvas : Component
             var r = Host.Renderer;
             int w = Math.Max(1, r.ScreenWidth), h = Math.Max(1, r.ScreenHeight);
             return UiLayout.Root(w, h, ComputeScale(w, h));
+        }
+    }
+
+    /// <summary>The camera the canvas is seen through; a canvas inside another one is seen through the outer one's.</summary>
+    public UiCamera UiCamera
+    {
+        get
+        {
+            var root = this;
+            for (var p = SceneObject.Parent; p != null; p = p.Parent)
+            {
+                var outer = p.GetComponent<Canvas>();
+                if (outer != null) root = outer;
+            }
+            return root.uiCamera ??= new UiCamera(root);
         }
     }
 

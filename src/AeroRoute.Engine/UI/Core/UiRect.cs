@@ -62,6 +62,59 @@ public sealed class UiRect : Component
         AnchoredPosition += target - now;
     }
 
+    /// <summary>The outermost canvas above the widget (itself included), or null outside any canvas.</summary>
+    public Canvas? RootCanvas
+    {
+        get
+        {
+            Canvas? root = null;
+            for (var o = SceneObject; o != null; o = o.Parent)
+            {
+                var c = o.GetComponent<Canvas>();
+                if (c != null) root = c;
+            }
+            return root;
+        }
+    }
+
+    /// <summary>
+    /// The pivot in the world of the root canvas's <see cref="UiCamera"/> (canvas units from the screen centre,
+    /// z = 0); setting it moves the widget there. Outside a canvas it is the pivot in screen pixels.
+    /// </summary>
+    public Vector3 CanvasPosition
+    {
+        get
+        {
+            var screen = ScreenPosition;
+            var canvas = RootCanvas;
+            var p = canvas != null ? canvas.ScreenToCanvas(screen) : screen;
+            return new Vector3(p.X, p.Y, 0f);
+        }
+        set
+        {
+            var canvas = RootCanvas;
+            var xy = new Vector2(value.X, value.Y);
+            SetScreenPosition(canvas != null ? canvas.CanvasToScreen(xy) : xy);
+        }
+    }
+
+    /// <summary>The box around the widget in the same world as <see cref="CanvasPosition"/> (no depth).</summary>
+    public Bounds CanvasBounds
+    {
+        get
+        {
+            var box = ScreenRect;
+            var canvas = RootCanvas;
+            Vector2 min = box.Min, max = box.Max;
+            if (canvas != null)
+            {
+                min = canvas.ScreenToCanvas(min);
+                max = canvas.ScreenToCanvas(max);
+            }
+            return Bounds.FromMinMax(new Vector3(Vector2.Min(min, max), 0f), new Vector3(Vector2.Max(min, max), 0f));
+        }
+    }
+
     public Vector2 LocalToScreen(Vector2 local) => Layout.LocalToScreen(local);
 
     /// <summary>A screen point in this widget's local units (relative to its pivot); false when it is scaled to nothing.</summary>

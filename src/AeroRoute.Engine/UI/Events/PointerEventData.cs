@@ -62,6 +62,9 @@ public sealed class PointerEventData
     /// <summary>The widget that was hit when the press began.</summary>
     public SceneObject? RawPointerPress { get; internal set; }
 
+    /// <summary>The camera of the canvas the current press began on, or while up of the one under the pointer.</summary>
+    public UiCamera? Camera { get; internal set; }
+
     /// <summary>The object that gets the drag events of this press.</summary>
     public SceneObject? PointerDrag { get; internal set; }
 

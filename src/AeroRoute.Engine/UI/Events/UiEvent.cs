@@ -28,10 +28,11 @@ public sealed class UiCall
 
 /// <summary>
 /// What a widget does when something happens to it (a click): code listeners, then named messages. Messages carry the
-/// widget's object as their argument, so a handler may take the sender or nothing.
+/// widget's object as their argument, so a handler may take the sender or nothing. A control may name its own
+/// kind of event by deriving from it.
 /// </summary>
 [Serializable]
-public sealed class UiEvent
+public class UiEvent
 {
     public List<UiCall> Messages = new();
 

@@ -62,6 +62,7 @@ public sealed class UiEventSystem : Component
             e.PointerPress = null;
             e.RawPointerPress = null;
             e.PointerDrag = null;
+            e.Camera = null;
         }
     }
 
@@ -136,11 +137,25 @@ public sealed class UiEventSystem : Component
         }
     }
 
+    /// <summary>
+    /// The pointer being handled: during a handler call, the one whose event it is (its id and screen position);
+    /// between frames, the last one stepped. Null before any pointer was seen.
+    /// </summary>
+    public PointerEventData? CurrentPointer { get; private set; }
+
+    /// <summary>The camera of <see cref="CurrentPointer"/>: of the canvas its press began on, else of the one under it.</summary>
+    public UiCamera? CurrentCamera => CurrentPointer?.Camera;
+
+    /// <summary>Where the last pointer step that found a widget met the canvas, in that canvas's camera world.</summary>
+    public Vector3 LastHitPoint { get; private set; }
+
     /// <summary>The state of a pointer the system knows, or null.</summary>
     public PointerEventData? GetPointer(int pointerId) => Find(pointerId)?.Data;
 
     /// <summary>The topmost raycast target under a screen point, or null.</summary>
-    public SceneObject? RaycastAt(Vector2 screen)
+    public SceneObject? RaycastAt(Vector2 screen) => RaycastAt(screen, out _);
+
+    private SceneObject? RaycastAt(Vector2 screen, out Canvas? hitCanvas)
     {
         var list = UiSystem.For(Host).SortedCanvases();
         for (int i = list.Count - 1; i >= 0; i--)
@@ -148,8 +163,13 @@ public sealed class UiEventSystem : Component
             var canvas = list[i];
             if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas) continue;
             var hit = UiRaycaster.Raycast(canvas.SceneObject, canvas.RootLayout, screen);
-            if (hit != null) return hit;
+            if (hit != null)
+            {
+                hitCanvas = canvas;
+                return hit;
+            }
         }
+        hitCanvas = null;
         return null;
     }
 
@@ -280,8 +300,12 @@ public sealed class UiEventSystem : Component
         e.Delta = st.HasPosition ? position - e.Position : Vector2.Zero;
         e.Position = position;
         st.HasPosition = true;
-        var hit = RaycastAt(position);
+        var hit = RaycastAt(position, out var hitCanvas);
         e.CurrentTarget = hit;
+        if (hitCanvas != null) LastHitPoint = hitCanvas.UiCamera.ScreenToWorldPoint(position);
+        // A press keeps the camera it began on, wherever the pointer goes.
+        if (!e.IsPressed) e.Camera = hitCanvas?.UiCamera;
+        CurrentPointer = e;
 
         int id = e.PointerId;
         bool hovers = id == PointerEventData.MouseLeftId || (id >= 0 && (down || e.IsPressed));

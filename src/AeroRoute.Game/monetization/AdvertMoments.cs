@@ -1,0 +1,48 @@
+using AeroRoute.Engine;
+using AeroRoute.Game.Flow;
+
+namespace AeroRoute.Game.Monetization;
+
+/// <summary>
+/// The game flow's advert moments on the advert layer: the scene's loading panel runs the menu and pause moments and
+/// says when one is over, the wrapper holds the interstitial. Put beside the loading panel, where the flow finds it
+/// at start; with no live panel or wrapper on this host a moment does nothing and no advert is ready.
+/// </summary>
+public sealed class AdvertMoments : Component, IAdvertMoments
+{
+    /// <summary>The scene's loading panel; the host's live one when not set.</summary>
+    public loadingAdvertScript? Panel;
+
+    public bool Adshowed => LoadingPanel()?.Adshowed ?? false;
+
+    public int count
+    {
+        get => LoadingPanel()?.count ?? 0;
+        set
+        {
+            var panel = LoadingPanel();
+            if (panel != null) panel.count = value;
+        }
+    }
+
+    public bool IsInterstitialLoaded => Wrapper()?.is_adLoaded() ?? false;
+
+    public void ShowLoading_Advert() => LoadingPanel()?.ShowLoading_Advert();
+
+    public void ShowLoading_Advert_Pause() => LoadingPanel()?.ShowLoading_Advert_Pause();
+
+    public void ShowInterstitialAd() => Wrapper()?.ShowInterstitialAd();
+
+    private loadingAdvertScript? LoadingPanel()
+    {
+        if (Panel.Alive()) return Panel;
+        var live = loadingAdvertScript.Instance;
+        return live.Alive() && live.Host == Host ? live : null;
+    }
+
+    private GoogleAdmobManagerScript? Wrapper()
+    {
+        var live = GoogleAdmobManagerScript.Instance;
+        return live.Alive() && live.Host == Host ? live : null;
+    }
+}

@@ -1,0 +1,59 @@
+namespace AeroRoute.Tests;
+
+public class LaunchOptionsTests
+{
+    [Theory]
+    [InlineData("--frames 1 --frames 3", "--frames is given twice")]
+    [InlineData("--input a.input --input b.input", "--input is given twice")]
+    [InlineData("--seed 1 --seed 1", "--seed is given twice")]
+    [InlineData("--dt 1", "at most 0.333")]
+    [InlineData("--dt 0.34", "at most 0.333")]
+    [InlineData("--dt 0", "above 0")]
+    [InlineData("--dt NaN", "above 0")]
+    [InlineData("--dt", "above 0")]
+    [InlineData("--prefs", "--prefs needs a folder")]
+    [InlineData("--input --headless", "--input needs a file")]
+    [InlineData("--telemetry x.csv --events x.csv", "name the same file")]
+    [InlineData("--bogus", "Unknown option '--bogus'")]
+    public void RefusedArguments(string args, string error)
+    {
+        Assert.Null(LaunchOptions.Parse(args.Split(' '), out string? message));
+        Assert.Contains(error, message);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--prefs", "" }, "--prefs needs a folder")]
+    [InlineData(new[] { "--input", " " }, "--input needs a file")]
+    [InlineData(new[] { "--events", "" }, "--events needs a file")]
+    public void EmptyPathsAreRefused(string[] args, string error)
+    {
+        Assert.Null(LaunchOptions.Parse(args, out string? message));
+        Assert.Contains(error, message);
+    }
+
+    [Theory]
+    [InlineData("--headless --headless", "--headless is given twice; once is enough")]
+    [InlineData("--help -h", "--help is given twice")]
+    [InlineData("--headless --at 3", "--at does nothing without --screenshot")]
+    [InlineData("--headless --fast", "--fast does nothing with --headless")]
+    [InlineData("--fast", "--fast does nothing without --input")]
+    [InlineData("--dt 0.02", "--dt does nothing in a window without --input")]
+    public void AcceptedWithAWarning(string args, string warning)
+    {
+        var options = LaunchOptions.Parse(args.Split(' '), out string? error);
+        Assert.Null(error);
+        Assert.NotNull(options);
+        Assert.Contains(options.Warnings, w => w.Contains(warning));
+    }
+
+    [Theory]
+    [InlineData("--headless --dt 0.3333 --frames 2")]
+    [InlineData("--input a.input --dt 0.02 --fast")]
+    [InlineData("--headless --input a.input --telemetry t.csv --events e.csv --seconds 280")]
+    public void GoodCommandLinesPassWithoutWarnings(string args)
+    {
+        var options = LaunchOptions.Parse(args.Split(' '), out string? error);
+        Assert.Null(error);
+        Assert.Empty(options!.Warnings);
+    }
+}
