@@ -55,6 +55,8 @@ public static partial class EnvironmentBuilder
             BuildAtmosphere(env, data);
 
             manager.ForcedPreset = ForcedWeather(host);
+            if (manager.ForcedPreset >= 0 && manager.ForcedPreset < manager.TimeWeatherPresets.Count)
+                host.Log.Info($"Weather held at look {manager.ForcedPreset}, '{manager.TimeWeatherPresets[manager.ForcedPreset]!.Description}'.");
             if (chaseCamera != null)
             {
                 var notify = new SmoothFollow.CamMoveNotify { Receiver = manager.SceneObject, FunctionName = nameof(TimeWeatherManager.OnCameraMove) };
