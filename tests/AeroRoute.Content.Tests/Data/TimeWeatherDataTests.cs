@@ -47,7 +47,7 @@ public class TimeWeatherDataTests
     [InlineData("\"domeTopRadius\": 12000", "\"domeTopRadius\": 20000", "presets[0].domeTopRadius: 20000 is above DomeBottomRadius 16000")]
     [InlineData("\"domeSegmentsPerSide\": 8", "\"domeSegmentsPerSide\": 0", "presets[0].domeSegmentsPerSide: is 0; it must be 1 to 90")]
     [InlineData("\"domeBottomRadius\": 16000", "\"domeBottomRadius\": -1", "presets[0].domeBottomRadius: is -1; it must be above 0")]
-    [InlineData("\"fogAlphaBottomFar\": 0.85", "\"fogAlphaBottomFar\": 1.5", "presets[0].fogAlphaBottomFar: is 1.5; it must be 0 to 1")]
+    [InlineData("\"fogAlphaBottomFar\": 0.3", "\"fogAlphaBottomFar\": 1.5", "presets[0].fogAlphaBottomFar: is 1.5; it must be 0 to 1")]
     [InlineData("\"mainLightDir\": [-0.849, -0.276, -0.451]", "\"mainLightDir\": [0, 0, 0]", "presets[0].mainLightDir: (0, 0, 0) is not a direction")]
     [InlineData("\"mainLightDir\": [-0.849, -0.276, -0.451]", "\"mainLightDir\": [1, 0]", "presets[0].mainLightDir: must be 3 numbers")]
     [InlineData("\"ambientLightColor\": [0.3, 0.33, 0.4]", "\"ambientLightColor\": [0.3, 0.33, 0.4, 3]", "presets[0].ambientLightColor: (0.3, 0.33, 0.4, 3) has an alpha outside 0..1")]

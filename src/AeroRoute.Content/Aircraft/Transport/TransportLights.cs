@@ -10,7 +10,7 @@ namespace AeroRoute.Content.Aircraft.Transport;
 /// <summary>
 /// The transport's lights after dark, as glows (no real lights): red and green navigation lights at the wing tips
 /// and a white one at the tail, a red beacon on the fin and under the belly, white strobes at the tips, and the
-/// landing lights in the wing roots and on the nose leg with faint beams ahead while the gear is down. Each glow
+/// landing lights in the wing roots and on the nose leg while the gear is down. Each glow
 /// hangs on the part it belongs to, so a wing that breaks away takes its lights with it.
 /// </summary>
 public static class TransportLights
@@ -18,7 +18,7 @@ public static class TransportLights
     private sealed class Parts
     {
         public readonly Material Glow;
-        public readonly Mesh Red, Green, White, Warm, Beam;
+        public readonly Mesh Red, Green, White, Warm;
 
         public Parts()
         {
@@ -27,7 +27,6 @@ public static class TransportLights
             Green = Star(new Color32(50, 255, 100, 235));
             White = Star(new Color32(255, 255, 250, 240));
             Warm = Star(new Color32(255, 240, 200, 220));
-            Beam = BeamMesh();
         }
 
         private static Mesh Star(Color32 colour)
@@ -35,26 +34,6 @@ public static class TransportLights
             var m = new MeshData();
             NightLights.Glow(m, Vector3.Zero, 1f, colour);
             return m.ToMesh("Aircraft light");
-        }
-
-        /// <summary>A cone along +z, bright at its foot and fading to nothing, its texture coordinates on the glow's bright middle.</summary>
-        private static Mesh BeamMesh()
-        {
-            var m = new MeshData();
-            const int sides = 8;
-            const float length = 70f, spread = 9f;
-            var centre = new Vector2(0.5f, 0.5f);
-            for (int i = 0; i < sides; i++)
-            {
-                float a0 = i * MathF.Tau / sides, a1 = (i + 1) * MathF.Tau / sides;
-                var far0 = new Vector3(MathF.Cos(a0) * spread, MathF.Sin(a0) * spread, length);
-                var far1 = new Vector3(MathF.Cos(a1) * spread, MathF.Sin(a1) * spread, length);
-                int tip = m.AddVertex(Vector3.Zero, Vector3.UnitZ, centre, new Color32(255, 246, 220, 70));
-                int b = m.AddVertex(far0, Vector3.UnitZ, centre, new Color32(255, 246, 220, 0));
-                int c = m.AddVertex(far1, Vector3.UnitZ, centre, new Color32(255, 246, 220, 0));
-                m.AddTriangle(tip, b, c);
-            }
-            return m.ToMesh("Landing light beam");
         }
     }
 
@@ -76,11 +55,6 @@ public static class TransportLights
 
             var at = WingStationAt(side * 3.6f).At(0.02f, -0.04f);
             landing.Add(Glow(model[TransportParts.Wing], "Landing light", at, p.Warm, 1.2f, p, layer));
-            // The beam reaches ahead and a little down, as landing lights are aimed.
-            var beam = Part(model[TransportParts.Wing], "Landing light beam", at, p.Beam, p, layer);
-            beam.Transform.LocalRotation = Mathf.Euler(4f, 0f, 0f);
-            beam.SetActive(false);
-            landing.Add(beam);
         }
         nav.Add(Glow(model[TransportParts.BackFuselage], "Tail light", new Vector3(0f, 0.9f, TailTipZ - 0.1f), p.White, 1.4f, p, layer));
         landing.Add(Glow(model[TransportParts.NoseOleo], "Taxi light", new Vector3(0f, -TransportGear.NoseLegLength * 0.45f, 0.2f), p.Warm, 1f, p, layer));

@@ -66,7 +66,7 @@ public static class SkyTexture
                     float n = 0.5f + 0.5f * noise.Fbm(deckX * 1.3f, deckZ * 1.3f, 5);
                     float cover = Math.Clamp((n - (1f - r.CloudCover) * 0.75f) * 2.4f, 0f, 1f);
                     // Thick cloud is darker underneath, thin cloud brighter where the sun shines through.
-                    float shade = 0.78f + 0.3f * (1f - cover) + 0.25f * towardsSun * towardsSun * (1f - cover);
+                    float shade = 0.86f + 0.16f * (1f - cover) + 0.2f * towardsSun * towardsSun * (1f - cover);
                     float a = cover * (0.55f + 0.45f * nearHorizon) * MathF.Min(1f, 0.35f + r.CloudCover);
                     px.Over(new Vector3(cloudColor.R, cloudColor.G, cloudColor.B) * shade, a);
                 }

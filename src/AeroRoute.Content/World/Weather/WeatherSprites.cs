@@ -13,9 +13,9 @@ public static class WeatherSprites
     public const int SheetColumns = 2, SheetRows = 2;
 
     /// <summary>
-    /// Four cumulus clouds, each a heap of round lumps on a flat base with smaller lumps piled on top: alpha is the
-    /// cloud's thickness (soft and ragged at the rim), colour its light (white where a lump faces up, greyer towards
-    /// the shadowed base), so the particle colour tints it for the time of day.
+    /// Four cumulus clouds, each a heap of round lumps on a flat base with smaller lumps piled on top, broken up by
+    /// noise: alpha is the cloud's thickness (soft and ragged at the rim), colour its light, bright where the heap
+    /// faces up and grey where it faces down, so the particle colour tints it for the time of day.
     /// </summary>
     public static Texture2D Clouds(int tile = 128, int seed = 11)
     {
@@ -23,64 +23,59 @@ public static class WeatherSprites
         var rng = new Random(seed);
         var noise = new Noise2D(seed + 3);
         var density = new float[tile * tile];
-        var light = new float[tile * tile];
-        var lumps = new List<(float X, float Y, float R)>();
         for (int frame = 0; frame < SheetColumns * SheetRows; frame++)
         {
-            lumps.Clear();
-            const float baseLine = 0.72f;
-            // A row along the base, biggest in the middle, and one or two rows piled on it.
-            int row = 6 + rng.Next(4);
-            float width = 0.62f + 0.18f * (float)rng.NextDouble();
+            Array.Clear(density);
+            const float baseLine = 0.74f;
+            // A row along the base, biggest in the middle, and smaller lumps piled on it.
+            float width = 0.6f + 0.25f * (float)rng.NextDouble();
+            float height = 0.8f + 0.5f * (float)rng.NextDouble();
+            int row = 9 + rng.Next(5);
             for (int l = 0; l < row; l++)
             {
                 float along = (l + 0.5f) / row;
                 float bulge = MathF.Sin(along * MathF.PI);
-                float r = (0.09f + 0.1f * bulge) * (0.85f + 0.3f * (float)rng.NextDouble());
-                lumps.Add((0.5f + (along - 0.5f) * width + Jitter(rng, 0.03f), baseLine - r * 0.7f, r));
+                float r = (0.06f + 0.09f * bulge) * (0.8f + 0.4f * (float)rng.NextDouble());
+                Lump(density, tile, 0.5f + (along - 0.5f) * width + Jitter(rng, 0.025f), baseLine - r * 0.6f, r);
             }
-            int piled = 3 + rng.Next(4);
+            int piled = 8 + rng.Next(6);
             for (int l = 0; l < piled; l++)
             {
-                float along = 0.2f + 0.6f * (float)rng.NextDouble();
+                float along = 0.15f + 0.7f * (float)rng.NextDouble();
                 float bulge = MathF.Sin(along * MathF.PI);
-                float r = (0.07f + 0.09f * bulge) * (0.8f + 0.4f * (float)rng.NextDouble());
-                lumps.Add((0.5f + (along - 0.5f) * width * 0.8f, baseLine - 0.16f - 0.14f * bulge - r * 0.3f + Jitter(rng, 0.03f), r));
+                float r = (0.06f + 0.09f * bulge) * (0.7f + 0.5f * (float)rng.NextDouble());
+                // Each piled lump sits on the heap below it: its middle no higher than its own size above it.
+                float rise = (0.05f + 0.13f * bulge * (float)rng.NextDouble()) * height;
+                Lump(density, tile, 0.5f + (along - 0.5f) * width * 0.85f, baseLine - rise - r * 0.4f, r);
             }
-            Array.Clear(density);
-            Array.Clear(light);
-            foreach (var (cx, cy, r) in lumps)
-            {
-                for (int y = 0; y < tile; y++)
-                {
-                    float dy = (y / (float)tile - cy) / r;
-                    if (dy * dy >= 1f) continue;
-                    for (int x = 0; x < tile; x++)
-                    {
-                        float dx = (x / (float)tile - cx) / r;
-                        float q = 1f - (dx * dx + dy * dy);
-                        if (q <= 0f) continue;
-                        int i = y * tile + x;
-                        density[i] += q * 1.6f;
-                        // Lit from above: the top of each lump is brightest.
-                        light[i] = MathF.Max(light[i], 0.5f - 0.5f * dy);
-                    }
-                }
-            }
-            int ox = frame % SheetColumns * tile, oy = frame / SheetColumns * tile;
             for (int y = 0; y < tile; y++)
             {
                 for (int x = 0; x < tile; x++)
                 {
                     float u = x / (float)tile, v = y / (float)tile;
                     int i = y * tile + x;
-                    float n = noise.Fbm(u * 7f + frame * 13.7f, v * 7f, 4);
-                    float d = (density[i] + 0.25f * n) * Smooth(baseLine + 0.05f, baseLine - 0.03f, v);
-                    float edge = Smooth(0f, 0.05f, u) * Smooth(1f, 0.95f, u) * Smooth(0f, 0.05f, v) * Smooth(1f, 0.95f, v);
-                    float a = Smooth(0.08f, 0.7f, d) * edge;
-                    float shade = 0.66f + 0.3f * light[i] + 0.06f * n - 0.14f * Smooth(baseLine - 0.18f, baseLine, v);
+                    float n = noise.Fbm(u * 9f + frame * 13.7f, v * 9f, 4);
+                    float edge = Smooth(0f, 0.06f, u) * Smooth(1f, 0.94f, u) * Smooth(0f, 0.06f, v) * Smooth(1f, 0.94f, v);
+                    density[i] = MathF.Max(0f, density[i] + 0.3f * n) * Smooth(baseLine + 0.04f, baseLine - 0.02f, v) * edge;
+                }
+            }
+            int ox = frame % SheetColumns * tile, oy = frame / SheetColumns * tile;
+            const int reach = 4;
+            for (int y = 0; y < tile; y++)
+            {
+                for (int x = 0; x < tile; x++)
+                {
+                    int i = y * tile + x;
+                    float d = density[i];
+                    float a = Smooth(0.1f, 0.85f, d);
+                    // Lit from above: brighter where the cloud thins out upwards, darker where it thins out below.
+                    float up = y >= reach ? density[i - reach * tile] : 0f;
+                    float down = y + reach < tile ? density[i + reach * tile] : 0f;
+                    float light = Math.Clamp(0.5f + 0.9f * (down - up), 0f, 1f);
+                    float v = y / (float)tile;
+                    float shade = 0.66f + 0.33f * light - 0.1f * Smooth(baseLine - 0.25f, baseLine, v) + 0.04f * MathF.Min(d, 1f);
                     byte b = (byte)Math.Clamp((int)(shade * 255f), 0, 255);
-                    t.Pixels[(oy + y) * t.Width + ox + x] = new Color32(b, b, (byte)Math.Min(255, b + 6), (byte)(a * 255f));
+                    t.Pixels[(oy + y) * t.Width + ox + x] = new Color32(b, b, (byte)Math.Min(255, b + 8), (byte)(a * 255f));
                 }
             }
         }
@@ -89,6 +84,21 @@ public static class WeatherSprites
         t.MipMaps = true;
         t.Apply(makeNoLongerReadable: true);
         return t;
+    }
+
+    private static void Lump(float[] density, int tile, float cx, float cy, float r)
+    {
+        for (int y = 0; y < tile; y++)
+        {
+            float dy = (y / (float)tile - cy) / r;
+            if (dy * dy >= 1f) continue;
+            for (int x = 0; x < tile; x++)
+            {
+                float dx = (x / (float)tile - cx) / r;
+                float q = 1f - (dx * dx + dy * dy);
+                if (q > 0f) density[y * tile + x] += q * 1.3f;
+            }
+        }
     }
 
     /// <summary>
