@@ -6,8 +6,8 @@ namespace AeroRoute.Game.Environment;
 /// <summary>
 /// What a look shows beyond the time and weather manager's own fields: the distance fog (in the look's horizon
 /// colour, so far ground fades into the sky's foot; thick inside a cloud layer and, in a low fog, thinning above
-/// it), the camera's clear colour, the night lights (airfield, windows, aircraft) and the flash of the sky during a
-/// lightning strike. It follows every look the manager applies.
+/// it), the camera's clear colour, the night lights (airfield, windows, aircraft), the stars, and the flash of the
+/// sky, its fog layers and clouds during a lightning strike. It follows every look the manager applies.
 /// </summary>
 public sealed class WeatherAtmosphere : Component
 {
@@ -47,7 +47,7 @@ public sealed class WeatherAtmosphere : Component
     /// <summary>Materials of glows whose colour's alpha follows how brightly the night lights show.</summary>
     public Material?[] NightMaterials = Array.Empty<Material?>();
     /// <summary>How much brighter the sky gets at the height of a lightning flash.</summary>
-    public float FlashSkyBoost = 2.2f;
+    public float FlashSkyBoost = 1.5f;
     /// <summary>The stars, shown in looks that have them, their material's alpha set by how brightly.</summary>
     public SceneObject? StarField;
     public Material? StarMaterial;
@@ -200,12 +200,21 @@ public sealed class WeatherAtmosphere : Component
         if (camera != null && camera.BackgroundColor != fog) camera.BackgroundColor = fog;
     }
 
+    /// <summary>The sky, its fog layers and the shown cloud layer, all brightened alike, so no layer stays dark in a flash.</summary>
     private void SetSkyBrightness(float k)
     {
-        var dome = Manager.Alive() && Manager.SkyDome.Alive() ? Manager.SkyDome.SharedMaterial : null;
-        if (dome == null) return;
+        if (!Manager.Alive()) return;
         var want = new Color(k, k, k, 1f);
-        if (dome.Color != want) dome.Color = want;
+        Brighten(Manager.SkyDome.Alive() ? Manager.SkyDome.SharedMaterial : null, want);
+        var fogs = Manager.SkyDomeFogs;
+        for (int i = 0; i < fogs.Length; i++) Brighten(fogs[i].Alive() ? fogs[i]!.SharedMaterial : null, want);
+        int clouds = Manager.crtPreset.Clouds;
+        if (clouds >= 0 && clouds < Manager.Clouds.Length && Manager.Clouds[clouds].Alive()) Brighten(Manager.Clouds[clouds]!.Material, want);
+    }
+
+    private static void Brighten(Material? material, Color want)
+    {
+        if (material != null && material.Color != want) material.Color = want;
     }
 
     private static float Finite(float v, float fallback) => float.IsFinite(v) && v >= 0f ? v : fallback;

@@ -157,7 +157,8 @@ public class WeatherAtmosphereTests
         r.Sky.Lightning.Emit(1);
         r.Sky.T.Frame();
         Assert.True(r.Sky.Sky.FlashTimeLeft > 0f);
-        Assert.True(dome.Color.R > 1.5f, $"sky at {dome.Color.R}");
+        Assert.True(dome.Color.R > 1.3f, $"sky at {dome.Color.R}");
+        Assert.Equal(dome.Color, r.Sky.Fogs[0].SharedMaterial!.Color);
         Assert.True(r.Settings.FogColor.R > before.R);
 
         r.Sky.T.Frames(40);

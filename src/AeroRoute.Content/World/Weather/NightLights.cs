@@ -63,7 +63,8 @@ public static class NightLights
                     Shapes.QuadFacing(windows, P(-0.55f, sill), P(0.55f, sill), P(0.55f, top), P(-0.55f, top), Vector3.Transform(new Vector3(0f, 0f, face), rotation), colour);
                 }
             }
-            if (anyLit) Glow(glows, new Vector3(b.Centre.X, foot + walls * 0.6f, b.Centre.Z), HouseGlow, HouseGlowColour);
+            // Over the roof: inside the house the walls would hide it.
+            if (anyLit) Glow(glows, new Vector3(b.Centre.X, b.Centre.Y + b.Size.Y * 0.5f + 0.5f, b.Centre.Z), HouseGlow, HouseGlowColour);
         }
         return (windows, glows);
     }
