@@ -1,5 +1,6 @@
 using AeroRoute.Content.Adverts;
 using AeroRoute.Content.Scenes;
+using AeroRoute.Content.Scenes.Classic;
 using AeroRoute.Content.Scenes.Options;
 using AeroRoute.Content.World;
 using AeroRoute.Engine;
@@ -12,14 +13,17 @@ public static class GameContent
 {
     public const string FirstScene = SandboxScene.Name;
 
-    public static void Register(GameHost host)
+    /// <param name="choice">The aircraft and skin the sandbox flies (the transport in its own paint by default).</param>
+    public static void Register(GameHost host, FlightChoice? choice = null)
     {
         GameSetup.Install(host);
-        host.Scenes.Register(0, SandboxScene.Name, SandboxScene.Build);
+        var flight = choice ?? FlightChoice.Default;
+        host.Scenes.Register(0, SandboxScene.Name, scene => SandboxScene.Build(scene, flight));
         host.Scenes.Register(IslandScene.BuildIndex, IslandScene.Name, IslandScene.Build);
         host.Scenes.Register(TouchControlsScene.BuildIndex, TouchControlsScene.Name, TouchControlsScene.Build);
         host.Scenes.Register(ConsentScene.BuildIndex, ConsentScene.Name, ConsentScene.Build);
         host.Scenes.Register(AdvertShowcaseScene.BuildIndex, AdvertShowcaseScene.Name, AdvertShowcaseScene.Build);
         host.Scenes.Register(OptionsScene.BuildIndex, OptionsScene.Name, OptionsScene.Build);
+        ClassicScenes.Register(host);
     }
 }

@@ -33,6 +33,15 @@ public sealed class GameLauncher
             Console.Error.WriteLine("AeroRoute: " + weatherError);
             return 2;
         }
+        var choice = new FlightChoice(options.Aircraft, options.Skin);
+        if (!choice.Exists)
+        {
+            // The message names the aircraft, which their data files hold: a broken file is told first.
+            if (!ContentSound()) return 3;
+            choice.IsValid(out string? choiceError);
+            Console.Error.WriteLine("AeroRoute: " + choiceError);
+            return 2;
+        }
         // Without a display a windowed run would only spin headless until killed: say how to run it instead.
         if (!options.Headless && !GameWindow.DisplayAvailable(out string? noDisplay))
         {
@@ -76,7 +85,7 @@ public sealed class GameLauncher
             if (window != null) host.Input.Source = new RaylibInputSource(host.Log);
             var script = checks.Script != null ? host.Input.PlayScript(checks.Script) : null;
 
-            GameContent.Register(host);
+            GameContent.Register(host, choice);
             if (weather >= 0) AeroRoute.Content.World.EnvironmentBuilder.ForceWeather(host, weather);
             if (options.Pilot) AeroRoute.Content.Scenes.Sandbox.PilotDemo.Start(host);
             var session = new LaunchSession(host, options) { Script = script, Recording = (checks.Telemetry, checks.Events) };
@@ -107,9 +116,12 @@ public sealed class GameLauncher
         }
     }
 
-    private bool ContentSound()
+    private bool ContentSound() => ContentSound(ContentCheck?.GetAwaiter().GetResult() ?? Array.Empty<string>());
+
+    /// <summary>True when the data files have no problem; otherwise names every one on the terminal.</summary>
+    public static bool ContentSound(IReadOnlyList<string> problems)
     {
-        var problems = ContentCheck?.GetAwaiter().GetResult() ?? Array.Empty<string>();
+        ArgumentNullException.ThrowIfNull(problems);
         if (problems.Count == 0) return true;
         Console.Error.WriteLine("AeroRoute: the game's data files are broken:");
         foreach (var problem in problems) Console.Error.WriteLine("  " + problem);

@@ -27,6 +27,12 @@ public sealed class LaunchOptions
     /// <summary>The look of the sky and weather to hold in every scene: its id or name.</summary>
     public string? Weather { get; set; }
     public bool ListWeather { get; set; }
+    /// <summary>Aircraft index of the fleet the sandbox flies (0, the transport, unless given).</summary>
+    public int Aircraft { get; set; }
+    /// <summary>Paint skin of that aircraft; null leaves its own paint.</summary>
+    public int? Skin { get; set; }
+    /// <summary>Print the fleet and stop.</summary>
+    public bool ListAircraft { get; set; }
 
     /// <summary>Things that were accepted but may not do what the user meant; shown before the run.</summary>
     public List<string> Warnings { get; } = new();
@@ -58,6 +64,9 @@ public sealed class LaunchOptions
                                 on 36L; any flight key takes over
           --weather ID|NAME     hold this time of day and weather in every scene ("golden sunset" or 3)
           --list-weather        list the looks of the sky and weather: id and name, tab-separated
+          --aircraft N          fly aircraft N of the fleet (owned or not; nothing is bought)
+          --skin N              fly it in paint skin N
+          --list-aircraft       print the fleet, one line each: index, name, price (tab-separated)
           --help                show this text
 
         Exit codes: 0 after a clean run, 1 when the run failed (a flight-data file or screenshot could not be
@@ -85,7 +94,7 @@ public sealed class LaunchOptions
                 return args[++i];
             }
             string name = a == "-h" ? "--help" : a;
-            bool flag = name is "--help" or "--headless" or "--fast" or "--pilot" or "--list-weather";
+            bool flag = name is "--help" or "--headless" or "--fast" or "--pilot" or "--list-weather" or "--list-aircraft";
             if (!seen.Add(name))
             {
                 if (!flag) { error = $"{name} is given twice; give it once."; return null; }
@@ -96,6 +105,7 @@ public sealed class LaunchOptions
                 case "--help": o.Help = true; break;
                 case "--headless": o.Headless = true; break;
                 case "--pilot": o.Pilot = true; break;
+                case "--list-aircraft": o.ListAircraft = true; break;
                 case "--fast": o.Fast = true; break;
                 case "--list-weather": o.ListWeather = true; break;
                 case "--weather":
@@ -143,6 +153,12 @@ public sealed class LaunchOptions
                 case "--events":
                     if ((o.EventsFile = Path(Next(), "--events needs a file.", ref error)) == null) return null;
                     break;
+                case "--aircraft":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int aircraft)) { error = "--aircraft needs an aircraft index (see --list-aircraft)."; return null; }
+                    o.Aircraft = aircraft; break;
+                case "--skin":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int skin)) { error = "--skin needs a skin index."; return null; }
+                    o.Skin = skin; break;
                 default:
                     error = $"Unknown option '{LogText.Escape(a, 60)}'. Try --help.";
                     return null;

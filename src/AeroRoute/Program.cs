@@ -20,6 +20,13 @@ public static class Program
         }
         foreach (string warning in options.Warnings) Console.Error.WriteLine("AeroRoute: warning: " + warning);
         if (options.ListWeather) return WeatherChoice.List(Console.Out, Console.Error);
+        if (options.ListAircraft)
+        {
+            // The list comes from the aircraft's data files: a broken one is named, as a run would name it.
+            if (!GameLauncher.ContentSound(GameData.CheckAll())) return 3;
+            Console.Write(AeroRoute.Content.Aircraft.Fleet.ListText());
+            return 0;
+        }
         // The data files are read and checked while the window opens; the launcher waits for the verdict before
         // anything is loaded, so the game never starts on broken content.
         var contentCheck = Task.Run(GameData.CheckAll);

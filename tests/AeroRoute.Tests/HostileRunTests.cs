@@ -27,6 +27,9 @@ public class HostileRunTests
         { "--frames twice", "none", "--headless --frames 1 --frames 3", 2, "--frames is given twice" },
         { "--dt 1", "none", "--headless --frames 1 --dt 1", 2, "at most 0.333" },
         { "same file twice", "none", "--headless --frames 1 --telemetry a.csv --events ./a.csv", 2, "name the same file" },
+        { "no such aircraft", "none", "--headless --frames 1 --aircraft 9", 2, "no aircraft 9. Aircraft: 0 Transport, 1 Trainer, 2 Sport" },
+        { "no such skin", "none", "--headless --frames 1 --aircraft 2 --skin 42", 2, "no skin 42. Skins: 0 Factory" },
+        { "--aircraft twice", "none", "--headless --frames 1 --aircraft 1 --aircraft 3", 2, "--aircraft is given twice" },
         { "no display", "none", "--frames 30", 2, "xvfb-run" },
         { "hostile option", "none", "--\u001b[2Jx\u0007", 2, "Unknown option '--\\e[2Jx\\x07'" },
     };

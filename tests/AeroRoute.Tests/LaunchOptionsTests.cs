@@ -18,6 +18,15 @@ public class LaunchOptionsTests
     [InlineData("--weather", "--weather needs a look's id or name")]
     [InlineData("--weather --headless", "--weather needs a look's id or name")]
     [InlineData("--weather 1 --weather 2", "--weather is given twice")]
+    [InlineData("--aircraft 1 --aircraft 2", "--aircraft is given twice")]
+    [InlineData("--aircraft 2 --aircraft 2", "--aircraft is given twice")]
+    [InlineData("--skin 1 --skin 4", "--skin is given twice")]
+    [InlineData("--aircraft", "--aircraft needs an aircraft index")]
+    [InlineData("--aircraft jet", "--aircraft needs an aircraft index")]
+    [InlineData("--aircraft 1.5", "--aircraft needs an aircraft index")]
+    [InlineData("--aircraft --headless", "--aircraft needs an aircraft index")]
+    [InlineData("--skin", "--skin needs a skin index")]
+    [InlineData("--skin red", "--skin needs a skin index")]
     public void RefusedArguments(string args, string error)
     {
         Assert.Null(LaunchOptions.Parse(args.Split(' '), out string? message));
@@ -42,6 +51,7 @@ public class LaunchOptionsTests
     [InlineData("--fast", "--fast does nothing without --input")]
     [InlineData("--dt 0.02", "--dt does nothing in a window without --input")]
     [InlineData("--list-weather --list-weather", "--list-weather is given twice; once is enough")]
+    [InlineData("--list-aircraft --list-aircraft", "--list-aircraft is given twice; once is enough")]
     public void AcceptedWithAWarning(string args, string warning)
     {
         var options = LaunchOptions.Parse(args.Split(' '), out string? error);
@@ -55,10 +65,28 @@ public class LaunchOptionsTests
     [InlineData("--input a.input --dt 0.02 --fast")]
     [InlineData("--headless --input a.input --telemetry t.csv --events e.csv --seconds 280")]
     [InlineData("--headless --weather golden-sunset --frames 2")]
+    [InlineData("--headless --aircraft 4 --skin 2")]
+    [InlineData("--list-aircraft")]
     public void GoodCommandLinesPassWithoutWarnings(string args)
     {
         var options = LaunchOptions.Parse(args.Split(' '), out string? error);
         Assert.Null(error);
         Assert.Empty(options!.Warnings);
+    }
+
+    [Theory]
+    [InlineData("--headless", 0, null, false)]
+    [InlineData("--aircraft 3", 3, null, false)]
+    [InlineData("--skin 0 --aircraft 5", 5, 0, false)]
+    [InlineData("--aircraft -1", -1, null, false)]
+    [InlineData("--list-aircraft --aircraft 2", 2, null, true)]
+    public void TheFleetOptionsCarryTheirValues(string args, int aircraft, int? skin, bool list)
+    {
+        // An index out of the fleet parses: the launcher checks it against the fleet and lists the valid ones.
+        var options = LaunchOptions.Parse(args.Split(' '), out string? error);
+        Assert.Null(error);
+        Assert.Equal(aircraft, options!.Aircraft);
+        Assert.Equal(skin, options.Skin);
+        Assert.Equal(list, options.ListAircraft);
     }
 }

@@ -1,3 +1,4 @@
+using AeroRoute.Content.Aircraft.Skins;
 using AeroRoute.Content.Aircraft.Transport;
 using AeroRoute.Content.Sounds;
 using AeroRoute.Engine;
@@ -26,13 +27,13 @@ public sealed class AircraftAssets
         Fittings.SetFloat(ShaderProperty.Shininess, 0.2f);
         Blur = new Material(ShaderCatalog.StandardTransparent, "Propeller blur") { Cull = CullMode.Back };
         Lamp = new Material(ShaderCatalog.UnlitColor, "Navigation light");
-        transport = new Lazy<ModelMeshes>(() => ModelMeshes.Build(TransportModel.Build(), this, TransportModel.SkinUv));
+        transport = new Lazy<ModelMeshes>(() => ModelMeshes.Build(TransportModel.Build(), this, new SkinLayout(TransportModel.SkinFrame, TransportModel.Unpainted)));
         GearClip = TransportGearClip.Create();
     }
 
     /// <summary>
     /// Glossy vertex-coloured paint of the airframe. It is the material a paint skin goes on ("_OverlayTex" and
-    /// "_Intensity"); the airframe's texture coordinates are laid out for skins (see <see cref="TransportModel.SkinUv"/>).
+    /// "_Intensity"); the airframe's texture coordinates are laid out for skins (see <see cref="SkinFrame"/>).
     /// </summary>
     public Material Paint { get; }
 
@@ -53,6 +54,9 @@ public sealed class AircraftAssets
     /// <summary>The transport's parts with their meshes, built on first use.</summary>
     public ModelMeshes Transport => transport.Value;
 
+    /// <summary>Whether the transport's meshes have been made.</summary>
+    public bool TransportBuilt => transport.IsValueCreated;
+
     public Material SmokeMaterial => smoke ??= new Material(ShaderCatalog.ParticlesAlpha, "Wreck smoke") { MainTexture = TextureFactory.SmokePuff(64, 3) };
 
     public Material FireMaterial => fire ??= new Material(ShaderCatalog.ParticlesAdditive, "Wreck fire") { MainTexture = TextureFactory.SoftParticle(32) };
@@ -63,13 +67,21 @@ public sealed class AircraftAssets
     /// </summary>
     public Task Preload() => Task.WhenAll(Task.Run(() => transport.Value), SoundBank.Preload(FlightSounds));
 
-    /// <summary>Every sound an aircraft of this content plays.</summary>
-    public static readonly IReadOnlyList<string> FlightSounds =
+    /// <summary>
+    /// The sounds every aircraft of the fleet shares (wind, gear, alarm, warnings, cockpit); each aircraft's own
+    /// engine sound comes with its kit.
+    /// </summary>
+    public static IReadOnlyList<string> CommonFlightSounds { get; } =
     [
-        SoundBank.EngineLoop, SoundBank.WindLoop, SoundBank.GearMotor, SoundBank.AlarmLoop, SoundBank.Caution,
-        SoundBank.PullUp, SoundBank.StallHorn, SoundBank.TutorialChime, SoundBank.CabinChime, SoundBank.RadioChatter,
-        SoundBank.AirframeCreak, SoundBank.Explosion,
+        SoundBank.WindLoop, SoundBank.GearMotor, SoundBank.AlarmLoop, SoundBank.Caution, SoundBank.PullUp, SoundBank.StallHorn,
+        SoundBank.TutorialChime, SoundBank.CabinChime, SoundBank.RadioChatter, SoundBank.AirframeCreak, SoundBank.Explosion,
     ];
+
+    /// <summary>Every sound the transport plays.</summary>
+    public static readonly IReadOnlyList<string> FlightSounds = [SoundBank.EngineLoop, .. CommonFlightSounds];
+
+    /// <summary>Makes the shared flight sounds on a worker thread (without building the transport).</summary>
+    public static Task PreloadCommonSounds() => SoundBank.Preload(CommonFlightSounds);
 
     /// <summary>A sound of the content's sound bank (null, with a line in the log, when it has none of that name).</summary>
     public AudioClip? Sound(string name) => SoundBank.Get(name, log);

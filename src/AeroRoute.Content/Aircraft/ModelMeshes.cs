@@ -1,4 +1,5 @@
 using System.Numerics;
+using AeroRoute.Content.Aircraft.Skins;
 using AeroRoute.Content.Meshes;
 using AeroRoute.Engine;
 
@@ -18,8 +19,12 @@ public sealed class ModelMeshes
 
     public int TriangleCount { get; private set; }
 
-    /// <param name="skinUv">Texture coordinates for a skin at a model-space point with its normal; null keeps the built ones.</param>
-    public static ModelMeshes Build(ModelNode root, AircraftAssets assets, Func<Vector3, Vector3, Vector2>? skinUv = null)
+    /// <summary>Converts every part with the content's shared materials; skin lays the paint-skin coordinates out (null keeps the built ones).</summary>
+    public static ModelMeshes Build(ModelNode root, AircraftAssets assets, SkinLayout? skin = null) => Build(root, assets.MaterialFor, skin);
+
+    /// <param name="materialFor">The material of a part's mesh by its shading and whether the part carries the skin.</param>
+    /// <param name="skin">Lays the skin's texture coordinates over the skinned parts; null keeps the built ones.</param>
+    public static ModelMeshes Build(ModelNode root, Func<PartShading, bool, Material> materialFor, SkinLayout? skin)
     {
         var built = new ModelMeshes(root);
         foreach (var node in root.All())
@@ -30,9 +35,9 @@ public sealed class ModelMeshes
             foreach (var (data, shading) in new[] { (node.Mesh, PartShading.Opaque), (node.GlowMesh, PartShading.Glowing), (node.TransparentMesh, PartShading.Transparent) })
             {
                 if (data == null || data.TriangleCount == 0) continue;
-                if (shading == PartShading.Opaque && node.Skinned && skinUv != null) LayOutSkin(data, node.ModelMatrix, skinUv);
+                if (shading == PartShading.Opaque && node.Skinned && skin != null) skin.LayOut(data, node.ModelMatrix);
                 parts.Add(data);
-                materials.Add(assets.MaterialFor(shading, node.Skinned));
+                materials.Add(materialFor(shading, node.Skinned));
                 shadows |= shading == PartShading.Opaque;
             }
             if (parts.Count == 0) continue;
@@ -41,17 +46,6 @@ public sealed class ModelMeshes
             built.meshes[node] = (mesh, materials.ToArray(), shadows);
         }
         return built;
-    }
-
-    /// <summary>Replaces a part's texture coordinates with the skin layout, worked out where the part sits in the model.</summary>
-    private static void LayOutSkin(MeshData data, Matrix4x4 partToModel, Func<Vector3, Vector3, Vector2> skinUv)
-    {
-        for (int i = 0; i < data.VertexCount; i++)
-        {
-            Vector3 p = Vector3.Transform(data.Positions[i], partToModel);
-            Vector3 n = Vector3.TransformNormal(data.Normals[i], partToModel);
-            data.Uvs[i] = skinUv(p, n);
-        }
     }
 
     public Mesh? MeshOf(ModelNode node) => meshes.TryGetValue(node, out var m) ? m.Mesh : null;

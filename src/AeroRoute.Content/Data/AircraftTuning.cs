@@ -1,19 +1,29 @@
 using System.Numerics;
+using System.Text.Json.Serialization;
 using AeroRoute.Engine;
 using AeroRoute.Game.Aircraft;
 
 namespace AeroRoute.Content.Data;
 
-/// <summary>How an aircraft flies: its flight model's designer values and the mass properties of its body.</summary>
+/// <summary>
+/// One aircraft of the fleet as a designer tunes it: how it flies (its flight model's values and the mass properties
+/// of its body), how the chase camera and the garage frame it, and its name and price in the shop.
+/// </summary>
 public sealed class AircraftTuning : IValidated
 {
     public required FlightModelTuning FlightModel { get; init; }
     public required BodyTuning Body { get; init; }
+    public required CameraFraming ChaseCamera { get; init; }
+    public required CameraFraming GarageCamera { get; init; }
+    public required ShopListing Shop { get; init; }
 
     public void Validate(DataCheck check)
     {
         check.Section(nameof(FlightModel), FlightModel);
         check.Section(nameof(Body), Body);
+        check.Section(nameof(ChaseCamera), ChaseCamera);
+        check.Section(nameof(GarageCamera), GarageCamera);
+        check.Section(nameof(Shop), Shop);
     }
 }
 
@@ -76,6 +86,13 @@ public sealed class FlightModelTuning : IValidated
         check.AtLeast(nameof(PropFullRPM), PropFullRPM, PropIdleRPM);
     }
 
+    /// <summary>
+    /// Level top speed with the gear up, km/h. The flight model sets the full-throttle thrust to 13 from its first
+    /// step, so the drag law alone decides it: 13 = maxEngineThrust x (v / maxSpeed)^3.
+    /// </summary>
+    [JsonIgnore]
+    public float TopSpeed => MaxSpeed * MathF.Cbrt(13f / MaxEngineThrust);
+
     /// <summary>Sets the flight model's designer values (before its first physics step, which converts the units).</summary>
     public void Apply(AircraftController c)
     {
@@ -117,6 +134,7 @@ public sealed class BodyTuning : IValidated
     public required float Friction { get; init; }
     public required float Bounciness { get; init; }
 
+    [JsonIgnore]
     public Vector3 InertiaPerMass => Inertia is { Length: 3 } i ? new Vector3(i[0], i[1], i[2]) : Vector3.One;
 
     public void Validate(DataCheck check)
@@ -128,5 +146,47 @@ public sealed class BodyTuning : IValidated
         check.AtLeast(nameof(AngularDrag), AngularDrag, 0f);
         check.AtLeast(nameof(Friction), Friction, 0f);
         check.InRange(nameof(Bounciness), Bounciness, 0f, 1f);
+    }
+
+    /// <summary>Sets up the aircraft's rigid body: mass properties and surface from the file, the rest as every aircraft flies.</summary>
+    public void Apply(RigidBody body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        body.Mass = Mass;
+        body.InertiaTensor = InertiaPerMass * Mass;
+        body.AngularDrag = AngularDrag;
+        body.Drag = 0f;
+        body.UseGravity = true;
+        body.ContinuousCollision = true;
+        body.NeverSleep = true;
+        body.Interpolation = RigidBodyInterpolation.Interpolate;
+        body.Bounciness = Bounciness;
+        body.Friction = Friction;
+    }
+}
+
+/// <summary>Where a camera sits behind and above the aircraft's camera pivot, metres.</summary>
+public sealed class CameraFraming : IValidated
+{
+    public required float Distance { get; init; }
+    public required float Height { get; init; }
+
+    public void Validate(DataCheck check)
+    {
+        check.Positive(nameof(Distance), Distance);
+        check.AtLeast(nameof(Height), Height, 0f);
+    }
+}
+
+/// <summary>How the shop lists the aircraft: its name and what it costs in coins (0: owned from the start).</summary>
+public sealed class ShopListing : IValidated
+{
+    public required string Name { get; init; }
+    public required int Price { get; init; }
+
+    public void Validate(DataCheck check)
+    {
+        check.NotEmpty(nameof(Name), Name);
+        if (Price < 0) check.Fail(nameof(Price), $"must be 0 or more (is {Price})");
     }
 }

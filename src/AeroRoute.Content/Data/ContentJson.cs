@@ -19,6 +19,7 @@ namespace AeroRoute.Content.Data;
 [JsonSerializable(typeof(TimeWeatherData))]
 [JsonSerializable(typeof(WindZonesData))]
 [JsonSerializable(typeof(BoatsData))]
+[JsonSerializable(typeof(RouteBook))]
 internal sealed partial class ContentJson : JsonSerializerContext
 {
 }

@@ -6,7 +6,7 @@ namespace AeroRoute.Content.Data;
 /// </summary>
 public static class GameData
 {
-    /// <summary>The transport's flight model and body (aircraft 0).</summary>
+    /// <summary>How the transport (aircraft 0) flies, how the cameras frame it and how the shop lists it.</summary>
     public static readonly DataFile<AircraftTuning> TransportTuning = new("aircraft-transport.json", ContentJson.Default.AircraftTuning);
 
     /// <summary>The looks of the sky and the weather, by the ids the routes name them with, and their cloud layers.</summary>
@@ -17,6 +17,15 @@ public static class GameData
 
     /// <summary>The boats off the island's coast.</summary>
     public static readonly DataFile<BoatsData> Boats = new("boats.json", ContentJson.Default.BoatsData);
+    /// <summary>The aircraft the shop sells, each in a file of its own like the transport's (aircraft 1 to 5).</summary>
+    public static readonly DataFile<AircraftTuning> TrainerTuning = new("aircraft-trainer.json", ContentJson.Default.AircraftTuning);
+    public static readonly DataFile<AircraftTuning> SportTuning = new("aircraft-sport.json", ContentJson.Default.AircraftTuning);
+    public static readonly DataFile<AircraftTuning> CommuterTuning = new("aircraft-commuter.json", ContentJson.Default.AircraftTuning);
+    public static readonly DataFile<AircraftTuning> AmphibianTuning = new("aircraft-amphibian.json", ContentJson.Default.AircraftTuning);
+    public static readonly DataFile<AircraftTuning> BizJetTuning = new("aircraft-bizjet.json", ContentJson.Default.AircraftTuning);
+
+    /// <summary>Every route of the game in level order: texts, start, rings, landing zone, sky and tutorial cues.</summary>
+    public static readonly DataFile<RouteBook> Routes = new("routes.json", ContentJson.Default.RouteBook);
 
     /// <summary>Every file, so the start-up check and the tests miss none.</summary>
     public static IReadOnlyList<IDataFile> All { get; } = new IDataFile[]
@@ -25,6 +34,12 @@ public static class GameData
         TimeWeather,
         WindZones,
         Boats,
+        TrainerTuning,
+        SportTuning,
+        CommuterTuning,
+        AmphibianTuning,
+        BizJetTuning,
+        Routes,
     };
 
     /// <summary>Every problem of every file (none when the content is sound).</summary>

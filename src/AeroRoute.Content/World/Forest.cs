@@ -70,15 +70,18 @@ public sealed class Forest
     /// <summary>True where trees may stand: outside the airport, the villages and the lanes before every runway end.</summary>
     public static bool IsClear(float x, float z) => IsClearOfRunways(x, z) && !Villages.IsInVillage(x, z, Villages.Clearing);
 
-    /// <summary>True outside the airport and the lanes before every runway end (where nothing may stand at all).</summary>
+    /// <summary>True outside every airfield and the lanes before every runway end (where nothing may stand at all).</summary>
     public static bool IsClearOfRunways(float x, float z)
     {
-        if (AirportLayout.Area.Expanded(120f).Contains(x, z)) return false;
-        foreach (var r in AirportLayout.Runways)
+        foreach (var field in Airfields.All)
         {
-            var local = r.Strip.ToLocal(new Vector2(x, z));
-            float beyond = MathF.Abs(local.X) - r.Strip.Length * 0.5f;
-            if (beyond > -1f && beyond < LaneLength && MathF.Abs(local.Y) < LaneHalfWidth + beyond * 0.15f) return false;
+            if (field.Area.Expanded(120f).Contains(x, z)) return false;
+            foreach (var r in field.Runways)
+            {
+                var local = r.Strip.ToLocal(new Vector2(x, z));
+                float beyond = MathF.Abs(local.X) - r.Strip.Length * 0.5f;
+                if (beyond > -1f && beyond < LaneLength && MathF.Abs(local.Y) < LaneHalfWidth + beyond * 0.15f) return false;
+            }
         }
         return true;
     }

@@ -34,6 +34,12 @@ public sealed class IslandGeometry
     public Mesh? AirfieldLights { get; private set; }
     public Mesh? ApproachLights { get; private set; }
 
+    /// <summary>One outlying field's pavements, lights and buildings (its buildings' colliders with its own obstacles).</summary>
+    public sealed record FieldMeshes(Airfield Field, Mesh Pavement, Mesh Lights, Mesh? ApproachLights, Mesh Buildings, List<ObstacleBox> Obstacles);
+
+    /// <summary>The outlying fields, in the order of <see cref="Airfields.Outlying"/>.</summary>
+    public List<FieldMeshes> Fields { get; } = new();
+
     /// <summary>One mesh per village; the houses' colliders go with the airport's obstacles.</summary>
     public List<Mesh> VillageMeshes { get; } = new();
     public List<ObstacleBox> VillageHouses { get; } = new();
@@ -134,7 +140,9 @@ public sealed class IslandGeometry
 
     private void BuildAirport()
     {
-        Atlas = new PavementAtlas(AirportLayout.Runways);
+        var outlying = new List<Runway>();
+        foreach (var field in Airfields.Outlying) outlying.AddRange(field.Runways);
+        Atlas = new PavementAtlas(AirportLayout.Runways, outlying);
         // Flat and white: the renderer's default normal (up) and colour (white) stand in for the arrays.
         Pavement = Flat(PavementMeshBuilder.Build(AirportLayout.Strips, Atlas, AirportLayout.Runways).ToMesh("Pavement"));
         AirportGrass = Flat(AirportGroundBuilder.Build(AirportLayout.Area, AirportLayout.Strips).ToMesh("Airport grass"));
@@ -143,6 +151,17 @@ public sealed class IslandGeometry
         Obstacles.AddRange(buildings.Obstacles);
         AirfieldLights = World.Airport.AirfieldLights.BuildAirfield(AirportLayout.Runways, AirportLayout.Strips).ToMesh("Airfield lights", withUv: false);
         ApproachLights = World.Airport.AirfieldLights.BuildApproach(AirportLayout.Runways, Map.HeightAt).ToMesh("Approach lights", withUv: false);
+        foreach (var field in Airfields.Outlying)
+        {
+            // The airport's own pieces, on the field's ground: one atlas, the same lights and building shapes.
+            var pavement = Flat(PavementMeshBuilder.Build(field.Strips, Atlas, field.Runways, field.Elevation).ToMesh("Pavement " + field.Name));
+            var lights = World.Airport.AirfieldLights.BuildAirfield(field.Runways, field.Strips, field.Elevation).ToMesh("Lights " + field.Name, withUv: false);
+            var approach = World.Airport.AirfieldLights.BuildApproach(field.Ends, Map.HeightAt, field.Elevation);
+            var fieldBuildings = AirportBuildings.BuildOutlying(field);
+            Fields.Add(new FieldMeshes(field, pavement, lights,
+                approach.VertexCount > 0 ? approach.ToMesh("Approach lights " + field.Name, withUv: false) : null,
+                fieldBuildings.Mesh.ToMesh("Buildings " + field.Name, withUv: false), fieldBuildings.Obstacles));
+        }
     }
 
     private void BuildVillages()

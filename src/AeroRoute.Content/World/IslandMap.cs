@@ -5,7 +5,8 @@ namespace AeroRoute.Content.World;
 
 /// <summary>
 /// The island: a 16 × 16 km height grid with hills, two mountain massifs, beaches and the sea floor, and the
-/// airport's area flattened into it. Pure data: meshes and colliders are built from it.
+/// flat ground of the airport and the outlying strips pressed into it. Pure data: meshes and colliders are built
+/// from it.
 /// </summary>
 public sealed class IslandMap
 {
@@ -106,33 +107,52 @@ public sealed class IslandMap
         float beach = SmoothStep(0.12f, 0.5f, land);
         float h = Lerp(SeaFloor, 2f, SmoothStep(0f, 0.14f, land)) + beach * inland;
 
-        // The airport sits on a plateau a little above the sea, blended into the hills around it.
+        // The airport sits on a plateau a little above the sea, blended into the hills around it; each outlying
+        // field on its own level patch, cut into the slope or built up on it.
         float flat = SmoothStep(AirportBlend, 0f, AirportLayout.Area.DistanceOutside(x, z));
-        return MathF.Min(Lerp(h, AirportElevation, flat), ApproachCeiling(x, z));
+        h = Lerp(h, AirportElevation, flat);
+        foreach (var field in Airfields.Outlying)
+        {
+            float level = SmoothStep(field.Blend, 0f, field.Area.DistanceOutside(x, z));
+            if (level > 0f) h = Lerp(h, field.Elevation, level);
+        }
+        return MathF.Min(h, ApproachCeiling(x, z));
     }
 
     /// <summary>
-    /// The ground under the approaches from the south stays below a gentle slope up from each threshold, widening
-    /// with distance, so a normal three-degree approach never meets a hill.
+    /// The ground under the approach to every runway end that needs it stays below a gentle slope up from the
+    /// threshold, widening with distance, so a normal three-degree approach never meets a hill.
     /// </summary>
     private static float ApproachCeiling(float x, float z)
     {
         float ceiling = float.MaxValue;
         var p = new Vector2(x, z);
-        foreach (var runway in AirportLayout.Runways)
+        foreach (var (end, elevation) in Funnels)
         {
-            Vector2 outward = -runway.Strip.Along;
-            Vector2 rel = p - runway.StartEnd;
+            Vector2 outward = -end.Direction;
+            Vector2 rel = p - end.Threshold;
             float d = Vector2.Dot(rel, outward);
             if (d < 0f || d > ApproachLength) continue;
-            float lateral = MathF.Abs(Vector2.Dot(rel, runway.Strip.Across));
+            float lateral = MathF.Abs(Vector2.Dot(rel, end.Strip.Across));
             float halfWidth = 220f + d * 0.16f;
-            float slope = AirportElevation + MathF.Max(0f, d - 250f) * 0.03f;
+            float slope = elevation + MathF.Max(0f, d - 250f) * 0.03f;
             // Outside the funnel, and towards its far end, the ceiling rises away so the hills keep their shape.
             float rise = 400f * SmoothStep(halfWidth, halfWidth + 350f, lateral) + 600f * SmoothStep(ApproachLength * 0.75f, ApproachLength, d);
             ceiling = MathF.Min(ceiling, slope + rise);
         }
         return ceiling;
+    }
+
+    /// <summary>The runway ends with an approach funnel, each with its field's elevation.</summary>
+    private static readonly (RunwayEnd End, float Elevation)[] Funnels = FindFunnels();
+
+    private static (RunwayEnd, float)[] FindFunnels()
+    {
+        var list = new List<(RunwayEnd, float)>();
+        foreach (var field in Airfields.All)
+            foreach (var end in field.Ends)
+                if (end.Funnel) list.Add((end, field.Elevation));
+        return list.ToArray();
     }
 
     private float Massif(float x, float z, float wx, float wz, Vector2 centre, float radius, float height)

@@ -38,6 +38,7 @@ internal sealed class IslandSceneBuilder
     {
         total = 8 + data.Chunks.Count + data.TreeCells.Count + data.Obstacles.Count + AirportLayout.Strips.Length
             + data.VillageMeshes.Count + data.VillageHouses.Count;
+        foreach (var f in data.Fields) total += 5 + f.Field.Strips.Count + f.Obstacles.Count;
         var m = new IslandMaterials(data);
 
         yield return Count(Atmosphere());
@@ -67,13 +68,27 @@ internal sealed class IslandSceneBuilder
             yield return Count(Renderer(airport, "Airport grass", GameLayers.Terrains, data.AirportGrass!, m.Ground, shadows: false));
             var pavement = Renderer(airport, "Pavement", GameLayers.Runway, data.Pavement, m.Pavement, shadows: false);
             yield return Count(pavement);
-            foreach (var strip in AirportLayout.Strips) yield return Count(StripCollider(pavement, strip));
+            foreach (var strip in AirportLayout.Strips) yield return Count(StripCollider(pavement, strip, AirportLayout.SurfaceHeight));
             yield return Count(Renderer(airport, "Buildings", Layers.Default, data.Buildings!, m.Plain, shadows: true));
             var obstacles = Child(airport, "Obstacles", Layers.Default);
             foreach (var o in data.Obstacles) yield return Count(Obstacle(obstacles, o));
             yield return Count(Renderer(airport, "Airfield lights", Layers.IgnoreRaycast, data.AirfieldLights!, m.Lights, shadows: false));
             yield return Count(Renderer(airport, "Approach lights", Layers.IgnoreRaycast, data.ApproachLights!, m.Lights, shadows: false));
             yield return Count(RoughStrip(airport));
+        }
+        foreach (var f in data.Fields)
+        {
+            var field = Child(root, f.Field.Name, Layers.Default);
+            var pavement = Renderer(field, "Pavement", GameLayers.Runway, f.Pavement, m.Pavement, shadows: false);
+            yield return Count(pavement);
+            foreach (var strip in f.Field.Strips) yield return Count(StripCollider(pavement, strip, f.Field.SurfaceHeight));
+            yield return Count(Renderer(field, "Buildings", Layers.Default, f.Buildings, m.Plain, shadows: true));
+            var obstacles = Child(field, "Obstacles", Layers.Default);
+            foreach (var o in f.Obstacles) yield return Count(Obstacle(obstacles, o));
+            yield return Count(Renderer(field, "Airfield lights", Layers.IgnoreRaycast, f.Lights, m.Lights, shadows: false));
+            if (f.ApproachLights != null)
+                yield return Count(Renderer(field, "Approach lights", Layers.IgnoreRaycast, f.ApproachLights, m.Lights, shadows: false));
+            yield return Count(field);
         }
         if (data.VillageMeshes.Count > 0)
         {
@@ -246,13 +261,13 @@ internal sealed class IslandSceneBuilder
     // ---- airport ----------------------------------------------------------------------------------------------
 
     /// <summary>A thin box whose top is the strip's surface: wheels roll on this, on the runway layer.</summary>
-    private SceneObject StripCollider(SceneObject pavement, Strip strip)
+    private SceneObject StripCollider(SceneObject pavement, Strip strip, float surfaceHeight)
     {
         var o = Child(pavement, strip.Name, GameLayers.Runway);
         var b = strip.Bounds;
         const float thickness = 0.6f;
         var box = o.AddComponent<BoxCollider>();
-        box.Center = new Vector3(b.Centre.X, AirportLayout.SurfaceHeight - thickness * 0.5f, b.Centre.Y);
+        box.Center = new Vector3(b.Centre.X, surfaceHeight - thickness * 0.5f, b.Centre.Y);
         box.Size = new Vector3(b.Width, thickness, b.Depth);
         World.RunwayColliders.Add(box);
         return o;

@@ -42,7 +42,7 @@ public sealed class TerrainPalette
     {
         float slope = 1f - normal.Y;
         float patch = noise.Fbm(x / 700f, z / 700f, 4);
-        float airport = Smooth(150f, 400f, AirportLayout.Area.DistanceOutside(x, z)) * (1f - Villages.VillageAmount(x, z));
+        float airport = Smooth(150f, 400f, Airfields.DistanceToNearestField(x, z)) * (1f - Villages.VillageAmount(x, z));
         return Smooth(0.05f, 0.3f, patch) * Smooth(0.14f, 0.06f, slope) * Smooth(700f, 420f, h) * Smooth(18f, 45f, h) * airport;
     }
 
@@ -88,7 +88,7 @@ public sealed class TerrainPalette
     private float FieldAmount(float x, float z, float h, float slope, float patch)
     {
         float lowland = Smooth(170f, 90f, h) * Smooth(6f, 14f, h) * Smooth(0.07f, 0.03f, slope);
-        float clear = Smooth(60f, 250f, AirportLayout.Area.DistanceOutside(x, z));
+        float clear = Smooth(60f, 250f, Airfields.DistanceToNearestField(x, z));
         return lowland * Smooth(0.15f, -0.1f, patch) * clear;
     }
 
@@ -109,12 +109,13 @@ public sealed class TerrainPalette
         return Vector3.Lerp(Hedge, crop, Smooth(4f, 12f, edge));
     }
 
-    /// <summary>How much of the airfield's mown grass shows: along the strips, fading into meadow further off.</summary>
+    /// <summary>How much of an airfield's mown grass shows: along the strips, fading into meadow further off.</summary>
     private static float MownAmount(float x, float z)
     {
-        if (AirportLayout.Area.DistanceOutside(x, z) > 0f) return 0f;
+        var field = Airfields.FieldAt(x, z);
+        if (field == null) return 0f;
         float nearest = float.MaxValue;
-        foreach (var s in AirportLayout.Strips) nearest = MathF.Min(nearest, s.Bounds.DistanceOutside(x, z));
+        foreach (var s in field.Strips) nearest = MathF.Min(nearest, s.Bounds.DistanceOutside(x, z));
         return Smooth(220f, 90f, nearest);
     }
 

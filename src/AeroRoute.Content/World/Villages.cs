@@ -69,7 +69,7 @@ public static class Villages
                 float d = Vector2.Distance(p, site.Centre) / site.Radius;
                 if (d > 1f || rng.NextDouble() > 0.9 - d * 0.6) continue;
                 if (site.Church && Vector2.Distance(p, site.Centre) < 30f) continue;
-                if (!Forest.IsClearOfRunways(p.X, p.Y) || AirportLayout.Area.Expanded(150f).Contains(p.X, p.Y)) continue;
+                if (!Forest.IsClearOfRunways(p.X, p.Y) || Airfields.InAnyField(p.X, p.Y, 150f)) continue;
                 float ground = GroundUnder(map, p, 10f, out float spread);
                 if (ground < 3f || spread > 3f) continue;
                 bool barn = d > 0.75f && rng.NextDouble() < 0.35;

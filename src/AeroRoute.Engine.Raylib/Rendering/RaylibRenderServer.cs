@@ -52,6 +52,11 @@ public sealed unsafe partial class RaylibRenderServer : IRenderServer
         // Antialiasing is chosen when the window opens; keep the setting truthful.
         world.Quality.AntiAliasing = window.Options.Msaa ? 4 : 0;
         world.Quality.VSync = window.Options.VSync;
+        if (window.IsOpen && GlDeviceQuery.Read(host.Log) is GraphicsDeviceInfo gpu)
+        {
+            host.Platform.Device.Graphics = gpu;
+            host.Platform.Device.GraphicsDevice = gpu.Name;
+        }
     }
 
     /// <summary>The list a camera drew last frame (index in draw order).</summary>

@@ -21,6 +21,9 @@ public sealed class DeviceInfo
     /// <summary>The renderer's graphics device; set by the render server once a window exists.</summary>
     public string GraphicsDevice { get; set; } = "none (headless)";
 
+    /// <summary>What the graphics device reports of itself; set with <see cref="GraphicsDevice"/>.</summary>
+    public GraphicsDeviceInfo Graphics { get; set; } = GraphicsDeviceInfo.Headless;
+
     /// <summary>The machine's product name, or "PC".</summary>
     public string DeviceModel => model.Value;
 

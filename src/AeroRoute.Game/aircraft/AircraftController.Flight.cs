@@ -83,7 +83,10 @@ public sealed partial class AircraftController
         if (airBrakes && gearDown && forwardSpeed <= takeOffSpeed && throttle <= 0.5f && groundDist < 2f)
         {
             reverserState = 1;
-            engineThrust = reverserPercentage * maxEngineThrust;
+            // While the throttle sits just above idle the thrust stays under 7, so the maximum keeps doubling and can
+            // reach millions; the reverser's share of it would then fling the aircraft backwards. Its own cycle
+            // (1.3, 2.6, 5.2, 10.4 from 13) never needs more than 8 × 13.
+            engineThrust = reverserPercentage * MathF.Min(maxEngineThrust, ReverserMaxThrust);
         }
         else
         {

@@ -101,6 +101,8 @@ public sealed partial class AircraftController : Component
     public ParticlesGenerators[] particlesGenerators = Array.Empty<ParticlesGenerators>();
     private const float RPMtoDegPerSec = 6f;
     private const float FlagWindDisabled = -10000f;
+    /// <summary>The largest maximum the reverser's share is taken of (see <see cref="CalculateForwardSpeedAndThrust"/>).</summary>
+    private const float ReverserMaxThrust = 104f;
     private bool m_usePropellers;
     private float Engine_thr;
     private MeshRenderer[] meshFilters = Array.Empty<MeshRenderer>();

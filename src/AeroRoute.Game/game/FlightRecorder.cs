@@ -9,7 +9,8 @@ namespace AeroRoute.Game.Flow;
 /// <summary>
 /// Flight data export: one CSV row of flight state per physics step, and a flight log of warnings and crashes (a row
 /// when a warning starts, when another takes its place and when it ends, with how long it lasted) and of game-flow
-/// events (rings collected and missed, landed, crashed, route ended, tutorial steps and menus shown). Follows
+/// events (rings collected and missed, landed, crashed, route ended, tutorial steps, menus shown and the steps of the
+/// mission tasks). Follows
 /// whichever aircraft is in the scene, so a new aircraft per route is picked up by itself. Rows are formatted into a
 /// reused buffer, so steady flight writes without garbage. A file that cannot be written (a full disk) is reported
 /// once, by name, and dropped; the flight and the other file go on, and <see cref="Failed"/> tells the app.
@@ -132,7 +133,9 @@ public sealed partial class FlightRecorder : Component, IFlowEventSink
 
     /// <summary>
     /// A game-flow row: the ring's Id for ring events ("id=3"), "route=2" on landing, "route=2 stars=3 coins=200"
-    /// (and a crash text) at the route end, the step or menu name, the crash text.
+    /// (and a crash text) at the route end, the step or menu name, the crash text; for the mission tasks the water
+    /// level ("level=0.50"), the missile ("id=3", "id=3 distance=41.2"), the flare count ("flare=2 of=5") or the
+    /// object the step happened to.
     /// </summary>
     public void OnFlowEvent(in FlowEvent e)
     {
@@ -153,6 +156,19 @@ public sealed partial class FlightRecorder : Component, IFlowEventSink
             case FlowEventKind.RouteEnded:
                 Pair("route=", e.Id); Append(" "); Pair("stars=", e.Stars); Append(" "); Pair("coins=", e.Coins);
                 if (e.Name != null) { Append(" "); Quoted(e.Name); }
+                break;
+            case FlowEventKind.ScoopEnded:
+            case FlowEventKind.WaterLevel:
+                Append("level="); Num(e.Value, "F2");
+                break;
+            case FlowEventKind.MissileLaunched:
+                Pair("id=", e.Id);
+                break;
+            case FlowEventKind.MissileClosestPass:
+                Pair("id=", e.Id); Append(" distance="); Num(e.Value, "F1");
+                break;
+            case FlowEventKind.FlareCountdown:
+                Pair("flare=", e.Id); Append(" of="); Num(e.Value, "F0");
                 break;
             default:
                 Quoted(e.Name ?? "");

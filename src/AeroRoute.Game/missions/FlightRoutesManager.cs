@@ -200,8 +200,8 @@ public sealed partial class FlightRoutesManager : Component
     }
 
     /// <summary>
-    /// Checks every route for what a flight needs (rings, a landing zone, a "Start" marker) and adds one line per
-    /// problem, naming the route. The content loader refuses to start on routes with problems.
+    /// Checks every route for what a flight needs (rings, a landing zone, a "Start" marker, and the pieces of its
+    /// mission task) and adds one line per problem, naming the route and the piece. The content loader refuses to start on routes with problems.
     /// </summary>
     public int FindContentProblems(List<string> problems)
     {
@@ -214,6 +214,7 @@ public sealed partial class FlightRoutesManager : Component
             if (route.SceneObject.GetComponentsInChildren<FlightCheckpoint>(true).Length == 0) problems.Add($"{name} has no rings.");
             if (route.SceneObject.GetComponentInChildren<LandingArea>(true) == null) problems.Add($"{name} has no landing zone.");
             if (route.Transform.Find(FlightRoute.StartMarkerName) == null) problems.Add($"{name} has no \"Start\" marker.");
+            FindTaskProblems(route, name, problems);
         }
         return problems.Count - before;
     }

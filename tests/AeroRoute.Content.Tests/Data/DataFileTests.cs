@@ -4,7 +4,7 @@ namespace AeroRoute.Content.Tests.Data;
 
 public class DataFileTests
 {
-    private static string Original => File.ReadAllText(Path.Combine(DataFolder(), "aircraft-transport.json"));
+    private static string Original => File.ReadAllText(Path.Combine(DataFolder.Path, "aircraft-transport.json"));
 
     [Fact]
     public void EveryDataFileOfTheGameLoadsWithoutAProblem()
@@ -17,7 +17,7 @@ public class DataFileTests
     [Fact]
     public void EveryFileInTheDataFolderIsShippedAndRead()
     {
-        var onDisk = Directory.GetFiles(DataFolder(), "*.json").Select(Path.GetFileName).Order().ToArray();
+        var onDisk = Directory.GetFiles(DataFolder.Path, "*.json").Select(Path.GetFileName).Order().ToArray();
         var read = GameData.All.Select(f => f.Name).Order().ToArray();
         Assert.Equal(onDisk, read);
         var shipped = typeof(GameData).Assembly.GetManifestResourceNames();
@@ -46,6 +46,12 @@ public class DataFileTests
     [InlineData("\"mass\": 1", "\"mass\": 0", "body.mass: must be above 0 (is 0)")]
     [InlineData("\"bounciness\": 0", "\"bounciness\": 2", "body.bounciness: must be from 0 to 1 (is 2)")]
     [InlineData("\"yawEffect\": 0.25,", "\"yawEffect\": 0.25", "line ")]
+    [InlineData("\"distance\": 40", "\"distance\": 0", "chaseCamera.distance: must be above 0 (is 0)")]
+    [InlineData("\"height\": 6", "\"height\": -1", "garageCamera.height: must be 0 or more (is -1)")]
+    [InlineData("\"price\": 0", "\"price\": -5", "shop.price: must be 0 or more (is -5)")]
+    [InlineData("\"price\": 0", "\"price\": 9.5", "shop.price: must be a whole number")]
+    [InlineData("\"name\": \"Transport\"", "\"name\": \" \"", "shop.name: must not be empty")]
+    [InlineData("\"name\": \"Transport\"", "\"name\": 7", "shop.name: must be a text in quotes")]
     public void ABrokenValueIsReportedWithItsFileFieldAndReason(string find, string replace, string expected)
     {
         Assert.Contains(find, Original);
@@ -60,8 +66,9 @@ public class DataFileTests
     [Theory]
     [InlineData("", "Data/aircraft-transport.json")]
     [InlineData("null", "holds no values")]
-    [InlineData("{}", "flightModel, body: is missing")]
-    [InlineData("{ \"flightModel\": null, \"body\": null }", "flightModel: is missing")]
+    [InlineData("{}", "flightModel, body, chaseCamera, garageCamera, shop: is missing")]
+    [InlineData("{ \"flightModel\": null, \"body\": null, \"chaseCamera\": null, \"garageCamera\": null, \"shop\": null }", "flightModel: is missing")]
+    [InlineData("{ \"flightModel\": null, \"body\": null, \"chaseCamera\": null, \"garageCamera\": null, \"shop\": null }", "shop: is missing")]
     [InlineData("[1, 2]", "must be an object")]
     public void AFileWithoutItsSectionsIsRefused(string json, string expected)
     {
@@ -78,15 +85,5 @@ public class DataFileTests
         Assert.Equal(2, result.Problems.Count);
         Assert.Contains(result.Problems, p => p.Contains("flightModel.maxAltitude"));
         Assert.Contains(result.Problems, p => p.Contains("body.mass"));
-    }
-
-    private static string DataFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            string data = Path.Combine(dir.FullName, "src", "AeroRoute.Content", "Data");
-            if (Directory.Exists(data)) return data;
-        }
-        throw new InvalidOperationException("src/AeroRoute.Content/Data is not above " + AppContext.BaseDirectory);
     }
 }

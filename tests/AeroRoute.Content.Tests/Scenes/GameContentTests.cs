@@ -12,6 +12,8 @@ public class GameContentTests
     [InlineData("touch", 42)]
     [InlineData("consent", 40)]
     [InlineData("adverts", 41)]
+    [InlineData("Loading", 30)]
+    [InlineData("C130", 31)]
     public void EverySceneIsRegisteredUnderItsOwnIndex(string name, int index)
     {
         using var t = new TestHost();

@@ -189,6 +189,25 @@ public class MoveTests
         Assert.Equal(reverses ? 0.1f * 13f : throttle * 13f, f.Controller.EngineThrust, 3);
     }
 
+    [Fact]
+    public void TheReverserStaysWithinItsOwnCycleAfterTheThrottleIdledJustAboveZero()
+    {
+        using var f = Flying(height: 3f, speed: 70f);
+        // A throttle a hair above idle keeps the thrust under 7, so the maximum doubles every step.
+        for (int i = 0; i < 16; i++)
+        {
+            f.Controller.Throttle = 1e-6f;
+            f.Controller.Move(Dt, 0f, 0f, 0f, 0f, false, false, false);
+        }
+        Assert.True(f.Controller.MaxEngineThrust > 1e5f);
+        f.Controller.GroundDist = 1.5f;
+        f.Controller.Move(Dt, 0f, 0f, 0f, 0f, false, true, false);
+        Assert.True(f.Controller.ReverserActive);
+        Assert.Equal(0.1f * 104f, f.Controller.EngineThrust, 3);
+        f.Step();
+        Assert.True(f.Body.Velocity.Z > 60f, $"flung to {f.Body.Velocity}");
+    }
+
     [Theory]
     [InlineData(6000f, 1f)]
     [InlineData(7500f, 0.5f)]

@@ -213,7 +213,10 @@ public sealed class IAS_ManagerTests : IDisposable
         Assert.True(r.Manager.Main_IASReady);
         float main = r.Manager.MainLastUpdated, back = r.Manager.BackscreenLastUpdated;
         var first = r.MainApps();
-        r.M.Host.RunFor(7.5f, 0.05f);
+        // The rotation's clock started with the manager, not when the first lists settled (a slow answer takes longer).
+        float settled = r.M.Host.Time.GameTime;
+        Assert.True(settled < 7f, $"the first lists took {settled} s of game time to settle");
+        r.M.Host.RunFor(7.5f - settled, 0.05f);
         Assert.Equal(main, r.Manager.MainLastUpdated);
         r.M.Host.Time.TimeScale = 0f;
         r.M.RunReal(5f);                 // paused: the rotation waits

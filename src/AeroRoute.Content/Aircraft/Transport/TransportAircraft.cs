@@ -20,9 +20,9 @@ public static class TransportAircraft
     public const string Name = TransportParts.Root;
     public const string CamPivotName = "CamPivot";
 
-    /// <summary>Chase-camera settings that frame this aircraft (the camera's Distance and Height).</summary>
-    public const float ChaseDistance = 40f;
-    public const float ChaseHeight = 9f;
+    /// <summary>Chase-camera settings that frame this aircraft (the camera's Distance and Height), from its data file.</summary>
+    public static float ChaseDistance => TransportTuning.ChaseCamera.Distance;
+    public static float ChaseHeight => TransportTuning.ChaseCamera.Height;
 
     /// <summary>How far each surface turns at full input, degrees.</summary>
     public const float FlapDegrees = 30f, AileronDegrees = 18f, ElevatorDegrees = 18f, RudderDegrees = 22f;

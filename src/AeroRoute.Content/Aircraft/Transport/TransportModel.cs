@@ -1,5 +1,6 @@
 using System.Numerics;
 using AeroRoute.Content.Aircraft.Geometry;
+using AeroRoute.Content.Aircraft.Skins;
 using AeroRoute.Engine;
 using static AeroRoute.Content.Aircraft.Transport.TransportLayout;
 
@@ -51,19 +52,15 @@ public static class TransportModel
     /// <summary>Which way each propeller turns about its forward axis (+1 counter-clockwise seen from behind).</summary>
     public static readonly float[] PropellerSpin = { 1f, -1f, 1f, -1f };
 
-    /// <summary>
-    /// Where a paint skin lands: u runs from the tail to the nose; on sides v runs up the cabin (belly 0, roof 1, the
-    /// fin above), on upper and lower surfaces across the span (left tip 0, right tip 1). A skin's bands, splits and
-    /// patterns so follow the airframe's lines.
-    /// </summary>
-    public static Vector2 SkinUv(Vector3 p, Vector3 n)
+    /// <summary>Where a paint skin lands on the transport (the frame every aircraft maps its skin into).</summary>
+    public static SkinFrame SkinFrame => new(TailTipZ, NoseTipZ, CabinBottom, CabinTop, FinTipHeight, HalfSpan);
+
+    /// <summary>Paint a skin leaves alone: the glass, the radome, the de-icing boots and the engines' dark openings.</summary>
+    public static readonly Color32[] Unpainted =
     {
-        float u = (p.Z - TailTipZ) / (NoseTipZ - TailTipZ);
-        float v = MathF.Abs(n.Y) < 0.6f
-            ? (p.Y - CabinBottom) / (CabinTop - CabinBottom)
-            : 0.5f + 0.5f * p.X / HalfSpan;
-        return new Vector2(u, v);
-    }
+        TransportLivery.Glass, TransportLivery.AntiGlare, TransportLivery.Radome, TransportLivery.DeIceBoot,
+        TransportLivery.Intake, TransportLivery.Exhaust,
+    };
 
     public static ModelNode Build()
     {

@@ -6,12 +6,15 @@ using AeroRoute.Game.Aircraft;
 namespace AeroRoute.Content.Aircraft.Transport;
 
 /// <summary>
-/// How the transport flies: the designer values of its flight model and the mass properties of its body, from
-/// Data/aircraft-transport.json (where the reasons for the values are written down).
+/// How the transport flies: the designer values of its flight model, the mass properties of its body and its
+/// chase-camera framing, from Data/aircraft-transport.json (where the reasons for the values are written down).
 /// </summary>
 public static class TransportTuning
 {
     private static AircraftTuning Data => GameData.TransportTuning.Value;
+
+    /// <summary>Where the chase camera sits behind and above the aircraft.</summary>
+    public static CameraFraming ChaseCamera => Data.ChaseCamera;
 
     public static float Mass => Data.Body.Mass;
 
@@ -26,18 +29,5 @@ public static class TransportTuning
         c.groundClearance = TransportLayout.StandingHeight;
     }
 
-    public static void ApplyBody(RigidBody body)
-    {
-        var tuning = Data.Body;
-        body.Mass = tuning.Mass;
-        body.InertiaTensor = tuning.InertiaPerMass * tuning.Mass;
-        body.AngularDrag = tuning.AngularDrag;
-        body.Drag = 0f;
-        body.UseGravity = true;
-        body.ContinuousCollision = true;
-        body.NeverSleep = true;
-        body.Interpolation = RigidBodyInterpolation.Interpolate;
-        body.Bounciness = tuning.Bounciness;
-        body.Friction = tuning.Friction;
-    }
+    public static void ApplyBody(RigidBody body) => Data.Body.Apply(body);
 }

@@ -25,10 +25,14 @@ public static class AirfieldLights
     private const float LightSize = 0.7f;
 
     /// <summary>Edge, threshold, taxiway and indicator lights: all on the airport's flat ground.</summary>
-    public static MeshData BuildAirfield(IReadOnlyList<Runway> runways, IReadOnlyList<Strip> strips, List<Lamp>? lamps = null)
+    public static MeshData BuildAirfield(IReadOnlyList<Runway> runways, IReadOnlyList<Strip> strips, List<Lamp>? lamps = null) =>
+        BuildAirfield(runways, strips, AirportLayout.Elevation, lamps);
+
+    /// <summary>The same lights on a field's flat ground at its elevation.</summary>
+    public static MeshData BuildAirfield(IReadOnlyList<Runway> runways, IReadOnlyList<Strip> strips, float elevation, List<Lamp>? lamps = null)
     {
         var m = new MeshData();
-        float y = AirportLayout.Elevation;
+        float y = elevation;
         foreach (var r in runways)
         {
             var s = r.Strip;
@@ -82,8 +86,28 @@ public static class AirfieldLights
         return m;
     }
 
+    /// <summary>
+    /// Approach lights before the runway ends that have them, for a field at its elevation. Where the ground falls
+    /// away more than a pole's height below the runway (a strip at the head of a valley) the line stops.
+    /// </summary>
+    public static MeshData BuildApproach(IEnumerable<RunwayEnd> ends, Func<float, float, float> groundHeight, float elevation, List<Lamp>? lamps = null)
+    {
+        var m = new MeshData();
+        foreach (var end in ends)
+        {
+            if (!end.ApproachLights) continue;
+            Approach(m, lamps, end.Strip, end.AtStart ? 0f : end.Strip.Length, end.AtStart ? -1f : 1f, groundHeight, elevation, MaxPole);
+        }
+        return m;
+    }
 
-    private static void Approach(MeshData m, List<Lamp>? lamps, Strip s, float endAlong, float outward, Func<float, float, float> groundHeight)
+    /// <summary>Tallest pole an outlying field's approach lights stand on.</summary>
+    public const float MaxPole = 30f;
+
+    private static void Approach(MeshData m, List<Lamp>? lamps, Strip s, float endAlong, float outward, Func<float, float, float> groundHeight) =>
+        Approach(m, lamps, s, endAlong, outward, groundHeight, AirportLayout.Elevation, float.MaxValue);
+
+    private static void Approach(MeshData m, List<Lamp>? lamps, Strip s, float endAlong, float outward, Func<float, float, float> groundHeight, float elevation, float maxPole)
     {
         for (float d = ApproachSpacing; d <= ApproachLength + 0.01f; d += ApproachSpacing)
         {
@@ -91,7 +115,8 @@ public static class AirfieldLights
             Vector2 centre = StripPoint(s, a, 0f);
             float foot = groundHeight(centre.X, centre.Y);
             // Lights never drop below the runway's level by much, so the line reads as a path to it.
-            float top = MathF.Max(foot + 1.5f, AirportLayout.Elevation + 0.5f);
+            float top = MathF.Max(foot + 1.5f, elevation + 0.5f);
+            if (top - foot > maxPole) break;
             Pole(m, new Vector3(centre.X, foot - 0.3f, centre.Y), top);
             bool cross = MathF.Abs(d - 300f) < 1f;
             int count = cross ? 11 : 5;

@@ -63,6 +63,43 @@ public sealed class AirportBuildings
         return b;
     }
 
+    /// <summary>The buildings of an outlying field (none for a field this does not know).</summary>
+    public static AirportBuildings BuildOutlying(Airfield field)
+    {
+        var b = new AirportBuildings();
+        float ground = field.Elevation - Footing;
+        var wall = new Color32(188, 182, 170);
+        if (field == Airfields.Ridge)
+        {
+            // A stone hut by the turning pad and a windsock off the threshold, where a pilot on final looks.
+            b.Place("Ridge hut", new Vector3(3722f, ground, 1790f), 270f, new Vector3(10f, 4.5f + Footing, 7f),
+                m => BuildingShapes.Block(m, new Vector3(10f, 4.5f + Footing, 7f), 4.9f, new Color32(150, 140, 126), BuildingShapes.Glass, 0.3f));
+            b.Place("Ridge windsock", new Vector3(3585f, field.Elevation, 930f), 180f, Vector3.Zero, BuildingShapes.Windsock);
+        }
+        else if (field == Airfields.Coast)
+        {
+            b.Place("Coast shed", new Vector3(5528f, ground, -1160f), 90f, new Vector3(18f, 6f + Footing, 12f),
+                m => BuildingShapes.Hangar(m, 18f, 12f, 4.5f + Footing, 1.5f, wall, new Color32(70, 110, 150), new Color32(104, 116, 128)));
+            b.Place("Coast windsock", new Vector3(5668f, field.Elevation, -2080f), 180f, Vector3.Zero, BuildingShapes.Windsock);
+        }
+        else if (field == Airfields.Cape)
+        {
+            // Everything east of the apron, facing it (west); the tower where it sees the whole runway.
+            float front = Airfields.CapeApron.Bounds.MaxX + 6f;
+            const float width = 44f, depth = 36f, walls = 10f, rise = 6f;
+            b.Place("Cape hangar", new Vector3(front + depth * 0.5f, ground, 5160f), 270f, new Vector3(width, walls + rise + Footing, depth),
+                m => BuildingShapes.Hangar(m, width, depth, walls + Footing, rise, new Color32(178, 186, 192), new Color32(150, 72, 58), new Color32(104, 116, 128)));
+            b.Place("Cape terminal", new Vector3(front + 8f, ground, 5290f), 270f, new Vector3(48f, 8f + Footing, 16f),
+                m => BuildingShapes.Block(m, new Vector3(48f, 8f + Footing, 16f), 4.1f, BuildingShapes.Concrete, BuildingShapes.Glass, 0.55f));
+            b.Place("Cape tower", new Vector3(front + 10f, ground, 5345f), 270f, new Vector3(16f, 24f, 16f),
+                m => BuildingShapes.Tower(m, 24f, new Color32(226, 224, 216)));
+            b.Place("Cape fuel tank", new Vector3(front + 40f, ground, 5080f), 0f, new Vector3(14f, 9f + Footing, 14f),
+                m => BuildingShapes.Tank(m, 7f, 8f + Footing, new Color32(232, 232, 226), new Color32(40, 110, 170)));
+            b.Place("Cape windsock", new Vector3(-318f, field.Elevation, 6000f), 0f, Vector3.Zero, BuildingShapes.Windsock);
+        }
+        return b;
+    }
+
     /// <summary>
     /// White boards along the grass strip's edges every 100 m and orange ones across its ends: on grass, these are
     /// what shows where the strip is. Too small to matter as obstacles, they get no colliders.

@@ -32,13 +32,19 @@ public sealed class PavementAtlas
 
     private readonly Dictionary<string, AtlasTile> tiles = new();
 
-    public PavementAtlas(IEnumerable<Runway> runways)
+    /// <summary>
+    /// An atlas for the airport's runways and, after every shared tile, the ends of the outlying fields' runways (a
+    /// designator painted once per runway width: fields with the same width share its tile).
+    /// </summary>
+    public PavementAtlas(IEnumerable<Runway> runways, IEnumerable<Runway>? outlying = null)
     {
         var plans = new List<TilePlan>();
+        var widths = new Dictionary<string, float>();
         foreach (var r in runways)
         {
             plans.Add(EndPlan(r.StartDesignator, r.Strip.Width));
             plans.Add(EndPlan(r.EndDesignator, r.Strip.Width));
+            widths[r.StartDesignator] = widths[r.EndDesignator] = r.Strip.Width;
         }
         plans.Add(ZonePlan("zone 3", 3, 0.7f));
         plans.Add(AimPlan());
@@ -51,6 +57,17 @@ public sealed class PavementAtlas
         plans.Add(ApronPlan("stand", stand: true, stop: false));
         plans.Add(ApronPlan("stand stop", stand: true, stop: true));
         plans.Add(GrassPlan());
+        // Appended after the airport's own tiles, so those keep their place in the texture.
+        foreach (var r in outlying ?? Array.Empty<Runway>())
+        {
+            foreach (string designator in new[] { r.StartDesignator, r.EndDesignator })
+            {
+                string name = EndTileName(designator, r.Strip.Width, widths);
+                if (plans.Exists(p => p.Name == name)) continue;
+                widths.TryAdd(designator, r.Strip.Width);
+                plans.Add(EndPlan(designator, r.Strip.Width, name));
+            }
+        }
 
         // Stack the tiles into columns, then paint them all into one texture.
         int column = 0, y = 0;
@@ -76,6 +93,20 @@ public sealed class PavementAtlas
     public AtlasTile this[string name] => tiles[name];
 
     public static string EndTileName(string designator) => "end " + designator;
+
+    /// <summary>The end tile of a designator at a runway width: the plain one, or one painted for that width.</summary>
+    public AtlasTile EndTile(string designator, float width)
+    {
+        if (tiles.TryGetValue(WidthTileName(designator, width), out var sized)) return sized;
+        return tiles[EndTileName(designator)];
+    }
+
+    private static string WidthTileName(string designator, float width) =>
+        $"end {designator} {width.ToString("0", System.Globalization.CultureInfo.InvariantCulture)}m";
+
+    /// <summary>The plain name for the first width a designator is painted at, a sized one for any other.</summary>
+    private static string EndTileName(string designator, float width, Dictionary<string, float> widths) =>
+        !widths.TryGetValue(designator, out float first) || first == width ? EndTileName(designator) : WidthTileName(designator, width);
 
     private void Paint(TilePlan plan, int x0, int y0, Noise2D noise)
     {
@@ -105,9 +136,9 @@ public sealed class PavementAtlas
 
     // ---- tile plans -------------------------------------------------------------------------------------------
 
-    private static TilePlan EndPlan(string designator, float width)
+    private static TilePlan EndPlan(string designator, float width, string? name = null)
     {
-        var p = new TilePlan(EndTileName(designator), width, EndLength, 0.3f, Asphalt(0.23f, 0.35f, width));
+        var p = new TilePlan(name ?? EndTileName(designator), width, EndLength, 0.3f, Asphalt(0.23f, 0.35f, width));
         RunwayEdges(p, width);
         float centre = width * 0.5f;
         int perSide = width >= 55f ? 8 : 6;

@@ -14,7 +14,12 @@ public static class PavementMeshBuilder
 {
     private static readonly Color32 White = new(255, 255, 255);
 
-    public static MeshData Build(IReadOnlyList<Strip> strips, PavementAtlas atlas, IReadOnlyList<Runway> runways)
+    /// <summary>The airport's pavements.</summary>
+    public static MeshData Build(IReadOnlyList<Strip> strips, PavementAtlas atlas, IReadOnlyList<Runway> runways) =>
+        Build(strips, atlas, runways, AirportLayout.Elevation);
+
+    /// <summary>A field's pavements, standing on its flat ground at that elevation.</summary>
+    public static MeshData Build(IReadOnlyList<Strip> strips, PavementAtlas atlas, IReadOnlyList<Runway> runways, float elevation)
     {
         var surfaces = new List<(Strip Strip, PavementPiece Piece, AreaRect Rect)>();
         var higher = new List<AreaRect>();
@@ -35,8 +40,8 @@ public static class PavementMeshBuilder
         }
         var m = new MeshData();
         var ring = new List<Vector2>();
-        foreach (var s in surfaces) AddSurface(m, s.Strip, s.Piece, s.Rect, corners, ring);
-        AddKerbs(m, strips, atlas);
+        foreach (var s in surfaces) AddSurface(m, s.Strip, s.Piece, s.Rect, corners, ring, elevation + AirportLayout.PavementLift);
+        AddKerbs(m, strips, atlas, elevation);
         return m;
     }
 
@@ -60,7 +65,7 @@ public static class PavementMeshBuilder
         return piece.Tile.Uv(Math.Clamp(fc, 0f, 1f), Math.Clamp(fa, 0f, 1f));
     }
 
-    private static void AddSurface(MeshData m, Strip strip, PavementPiece piece, AreaRect r, List<Vector2> corners, List<Vector2> ring)
+    private static void AddSurface(MeshData m, Strip strip, PavementPiece piece, AreaRect r, List<Vector2> corners, List<Vector2> ring, float y)
     {
         // The outline clockwise seen from above (west side northwards, north side eastwards, ...), with every other
         // piece's corner that lies on it.
@@ -69,7 +74,6 @@ public static class PavementMeshBuilder
         Side(ring, corners, new Vector2(r.MinX, r.MaxZ), new Vector2(r.MaxX, r.MaxZ));
         Side(ring, corners, new Vector2(r.MaxX, r.MaxZ), new Vector2(r.MaxX, r.MinZ));
         Side(ring, corners, new Vector2(r.MaxX, r.MinZ), new Vector2(r.MinX, r.MinZ));
-        float y = AirportLayout.SurfaceHeight;
         int V(Vector2 w) => m.AddVertex(new Vector3(w.X, y, w.Y), Vector3.UnitY, UvAt(strip, piece, w), White);
         if (ring.Count == 4)
         {
@@ -112,9 +116,9 @@ public static class PavementMeshBuilder
     }
 
     /// <summary>The pavement stands a little above the grass: close its sides where no other strip joins.</summary>
-    private static void AddKerbs(MeshData m, IReadOnlyList<Strip> strips, PavementAtlas atlas)
+    private static void AddKerbs(MeshData m, IReadOnlyList<Strip> strips, PavementAtlas atlas, float elevation)
     {
-        float y0 = AirportLayout.Elevation - 0.05f, y1 = AirportLayout.SurfaceHeight;
+        float y0 = elevation - 0.05f, y1 = elevation + AirportLayout.PavementLift;
         var spans = new List<(float, float)>();
         foreach (var strip in strips)
         {

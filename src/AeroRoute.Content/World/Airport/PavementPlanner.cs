@@ -48,8 +48,8 @@ public static class PavementPlanner
             zones++;
         }
         float half = MathF.Min(PavementAtlas.EndLength, length * 0.5f);
-        pieces.Add(Whole(0f, half, w, atlas[PavementAtlas.EndTileName(runway.StartDesignator)], false));
-        pieces.Add(Whole(length - half, length, w, atlas[PavementAtlas.EndTileName(runway.EndDesignator)], true));
+        pieces.Add(Whole(0f, half, w, atlas.EndTile(runway.StartDesignator, w), false));
+        pieces.Add(Whole(length - half, length, w, atlas.EndTile(runway.EndDesignator, w), true));
         for (int z = 0; z < zones; z++)
         {
             float a0 = PavementAtlas.EndLength + z * PavementAtlas.ZoneLength, a1 = a0 + PavementAtlas.ZoneLength;

@@ -1,0 +1,16 @@
+using AeroRoute.Engine;
+
+namespace AeroRoute.Content.Scenes.Classic;
+
+/// <summary>The scenes of the classic path: the loading screen and the classic flight it leads to.</summary>
+public static class ClassicScenes
+{
+    public const int LoadingBuildIndex = 30;
+    public const int FlightBuildIndex = 31;
+
+    public static void Register(GameHost host)
+    {
+        host.Scenes.Register(LoadingBuildIndex, LoadingScene.Name, LoadingScene.Build);
+        host.Scenes.Register(FlightBuildIndex, C130Scene.Name, C130Scene.Build);
+    }
+}
