@@ -1,6 +1,7 @@
 using System.Numerics;
 using AeroRoute.Content.Data;
 using AeroRoute.Content.World;
+using AeroRoute.Content.World.Airport;
 using AeroRoute.Engine;
 using AeroRoute.Engine.Tests;
 using AeroRoute.Game.Aircraft;
@@ -204,32 +205,48 @@ public class EnvironmentBuilderTests : IClassFixture<SandboxWeatherFixture>
         Assert.True(lod.ObjectLQ!.ActiveSelf);
     }
 
-    [Fact]
-    public void TheWindZonesBlowOnTheAircraftFlownIntoThem()
+    [Theory]
+    [InlineData("Mountain pass")]
+    [InlineData("Coastal cliff")]
+    [InlineData("Eagle Ridge approach")]
+    public void TheWindZonesBlowOnTheAircraftFlownIntoThem(string name)
     {
         var zones = f.Host.FindObjectsOfType<WindManager>();
-        Assert.True(zones.Count >= 2);
-        var names = zones.Select(z => z.Name).ToArray();
-        Assert.Contains("Mountain pass", names);
-        Assert.Contains("Coastal cliff", names);
+        Assert.Equal(GameData.WindZones.Value.Zones.Length, zones.Count);
         Assert.All(zones, z => Assert.True(z.GetComponent<BoxCollider>()!.IsTrigger));
 
-        var pass = zones.First(z => z.Name == "Mountain pass");
+        var zone = zones.First(z => z.Name == name);
         var aircraft = f.Flight.Aircraft!;
         var body = aircraft.GetComponent<RigidBody>()!;
         body.IsKinematic = true;
         try
         {
-            body.Position = pass.Transform.Position;
+            body.Position = zone.Transform.Position;
             f.Test.Frames(6);
-            Assert.Same(body, pass.Body);
-            Assert.True(pass.ApplyingWind);
+            Assert.Same(body, zone.Body);
+            Assert.True(zone.ApplyingWind);
         }
         finally
         {
             f.Flight.Spawn();
             f.Test.Frames(3);
         }
+    }
+
+    [Theory]
+    [InlineData(1200f)]
+    [InlineData(600f)]
+    [InlineData(100f)]
+    public void TheRidgeZoneCoversTheGlidePathToTheStrip(float before)
+    {
+        // A three-degree path down to the landing end, fifteen metres over the threshold.
+        var end = Airfields.FindEnd("ridge 36")!;
+        Vector2 ground = end.Threshold - end.Direction * before;
+        var onPath = new Vector3(ground.X, end.SurfaceHeight + 15f + before * MathF.Tan(3f * MathF.PI / 180f), ground.Y);
+        var zone = GameData.WindZones.Value.Zones.First(z => z.Name == "Eagle Ridge approach");
+        Vector3 offset = onPath - zone.CentreVector, half = zone.SizeVector * 0.5f;
+        Assert.True(MathF.Abs(offset.X) < half.X && MathF.Abs(offset.Y) < half.Y && MathF.Abs(offset.Z) < half.Z,
+            $"{onPath} lies outside the zone");
     }
 }
 
