@@ -74,6 +74,11 @@ public static partial class EnvironmentBuilder
         var lamps = new List<Lamp>();
         AirfieldLights.BuildAirfield(AirportLayout.Runways, AirportLayout.Strips, lamps);
         AirfieldLights.BuildApproach(AirportLayout.Runways, world.Map.HeightAt, lamps);
+        foreach (var field in Airfields.Outlying)
+        {
+            AirfieldLights.BuildAirfield(field.Runways, field.Strips, field.Elevation, lamps);
+            AirfieldLights.BuildApproach(field.Ends, world.Map.HeightAt, field.Elevation, lamps);
+        }
         env.NightObjects.Add(Renderer(root, "Airfield glows", NightLights.LampGlows(lamps).ToMesh("Airfield glows"), glow));
 
         if (world.Geometry.VillageHouses.Count > 0)

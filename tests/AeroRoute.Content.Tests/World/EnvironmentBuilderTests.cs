@@ -154,6 +154,9 @@ public class EnvironmentBuilderTests : IClassFixture<SandboxWeatherFixture>
             Assert.All(lights.NavigationLights, o => Assert.True(o!.ActiveSelf));
             var airfield = f.Atmosphere.NightObjects[0]!.GetComponent<MeshRenderer>()!;
             Assert.True(airfield.Mesh!.VertexCount > 1000, "a glow on every lamp of the airfield");
+            var glows = airfield.Mesh.Vertices;
+            foreach (var field in Airfields.Outlying)
+                Assert.True(Array.Exists(glows, v => field.Area.Contains(v.X, v.Z) && MathF.Abs(v.Y - field.Elevation) < 5f), "glows at " + field.Name);
             Assert.True(f.Host.Renderer is HeadlessRenderServer { MainCameraList: { } list } && list.Contains(airfield));
 
             f.Apply(noon);
