@@ -28,6 +28,12 @@ public sealed class GameLauncher
             Console.Error.WriteLine("AeroRoute: " + sceneError);
             return 2;
         }
+        int weather = -1;
+        if (options.Weather != null && !WeatherChoice.TryResolve(options.Weather, out weather, out string? weatherError))
+        {
+            Console.Error.WriteLine("AeroRoute: " + weatherError);
+            return 2;
+        }
         var choice = new FlightChoice(options.Aircraft, options.Skin);
         if (!choice.Exists)
         {
@@ -99,6 +105,7 @@ public sealed class GameLauncher
             var script = checks.Script != null ? host.Input.PlayScript(checks.Script) : null;
 
             GameContent.Register(host, choice);
+            if (weather >= 0) AeroRoute.Content.World.EnvironmentBuilder.ForceWeather(host, weather);
             bool game = RouteOptions.IsGameScene(options.Scene);
             if (options.Pilot && !game) AeroRoute.Content.Scenes.Sandbox.PilotDemo.Start(host);
             if (game) RouteOptions.Start(host, route, options.Pilot);

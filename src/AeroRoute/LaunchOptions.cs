@@ -24,6 +24,9 @@ public sealed class LaunchOptions
     public bool Help { get; set; }
     /// <summary>The automatic pilot flies (the game's flights, or the sandbox's demo course).</summary>
     public bool Pilot { get; set; }
+    /// <summary>The look of the sky and weather to hold in every scene: its id or name.</summary>
+    public string? Weather { get; set; }
+    public bool ListWeather { get; set; }
     /// <summary>Aircraft index of the fleet every flight flies (0, the transport, unless given).</summary>
     public int Aircraft { get; set; }
     /// <summary>Paint skin of that aircraft; null leaves its own paint.</summary>
@@ -49,7 +52,7 @@ public sealed class LaunchOptions
           --headless            run without a window, sound or real clock (frames as fast as possible)
           --dt SECONDS          simulated frame time of a headless or scripted run (default 0.016667, at most 0.333)
           --frames N            stop after N frames
-          --seconds S           stop after S seconds (a pause included)
+          --seconds S           stop S seconds after the scene is ready (a pause included)
           --scene NAME|INDEX    start in this scene instead of the first one
           --input FILE          play a scripted input file (lines: TIME KEY down|up, TIME axis NAME VALUE);
                                 with a window the game then runs on the fixed frame clock of --dt, in real time
@@ -65,6 +68,8 @@ public sealed class LaunchOptions
           --list-routes         print the routes, one a line: index, title, task, preset id (tab-separated)
           --pilot               the automatic pilot flies every flight (in the sandbox, a demo course of
                                 rings that lands on 36L); any flight key takes over
+          --weather ID|NAME     hold this time of day and weather in every scene ("golden sunset" or 3)
+          --list-weather        list the looks of the sky and weather: id and name, tab-separated
           --aircraft N          fly aircraft N of the fleet (owned or not; nothing is bought)
           --skin N              fly it in paint skin N
           --list-aircraft       print the fleet, one line each: index, name, price (tab-separated)
@@ -95,7 +100,7 @@ public sealed class LaunchOptions
                 return args[++i];
             }
             string name = a == "-h" ? "--help" : a;
-            bool flag = name is "--help" or "--headless" or "--fast" or "--pilot" or "--list-aircraft" or "--list-routes";
+            bool flag = name is "--help" or "--headless" or "--fast" or "--pilot" or "--list-aircraft" or "--list-routes" or "--list-weather";
             if (!seen.Add(name))
             {
                 if (!flag) { error = $"{name} is given twice; give it once."; return null; }
@@ -112,6 +117,11 @@ public sealed class LaunchOptions
                 case "--route":
                     o.Route = Next();
                     if (string.IsNullOrWhiteSpace(o.Route)) { error = "--route needs a route number or 'free' (see --list-routes)."; return null; }
+                    break;
+                case "--list-weather": o.ListWeather = true; break;
+                case "--weather":
+                    o.Weather = Next();
+                    if (string.IsNullOrWhiteSpace(o.Weather)) { error = "--weather needs a look's id or name (--list-weather lists them)."; return null; }
                     break;
                 case "--dt":
                     if (!TryFloat(Next(), out float dt) || dt <= 0f || dt > MaxFrameDt + 1e-6f)

@@ -77,14 +77,15 @@ public sealed class LaunchSession
     }
 
     /// <summary>
-    /// Checked before every frame: the frame and time limits, and the screenshot at its time. Times count on through
-    /// a pause (the clock scripts run on), so a run that pauses still ends and still takes its picture.
+    /// Checked before every frame: the frame and time limits, and the screenshot at its time. Times count from the
+    /// moment the scene is up (as a script's do) and on through a pause (the clock scripts run on), so a run that
+    /// pauses still ends and still takes its picture.
     /// </summary>
     public bool ShouldStop()
     {
         double time = host.Input.Clock;
         if (options.Frames is int frames && host.Time.FrameCount >= frames) return true;
-        if (options.Seconds is float seconds && time >= seconds - 1e-6) return true;
+        if (options.Seconds is float seconds && time - sceneStart >= seconds - 1e-6) return true;
         if (options.ScreenshotFile != null && host.Renderer.HasWindow && !screenshotRequested && loadingScreen == null
             && time - sceneStart >= options.ScreenshotAt)
         {
@@ -116,6 +117,12 @@ public sealed class LaunchSession
     /// <summary>Writes the flight data out; a file that could not be written makes the run a failed one (exit 1).</summary>
     public void End()
     {
+        // A picture asked for and never taken is a failed run, not a quiet one.
+        if (options.ScreenshotFile != null && host.Renderer.HasWindow && !screenshotRequested)
+        {
+            host.Log.Error($"No screenshot '{LogText.Escape(options.ScreenshotFile, 0)}': the run ended before --at {options.ScreenshotAt.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)} s.");
+            ExitCode = 1;
+        }
         recorder?.Close();
         if (recorder != null && recorder.Failed) ExitCode = 1;
     }

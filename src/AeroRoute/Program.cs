@@ -19,6 +19,7 @@ public static class Program
             return 0;
         }
         foreach (string warning in options.Warnings) Console.Error.WriteLine("AeroRoute: warning: " + warning);
+        if (options.ListWeather) return WeatherChoice.List(Console.Out, Console.Error);
         if (options.ListAircraft)
         {
             // The list comes from the aircraft's data files: a broken one is named, as a run would name it.

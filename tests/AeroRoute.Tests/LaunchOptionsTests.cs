@@ -15,6 +15,9 @@ public class LaunchOptionsTests
     [InlineData("--input --headless", "--input needs a file")]
     [InlineData("--telemetry x.csv --events x.csv", "name the same file")]
     [InlineData("--bogus", "Unknown option '--bogus'")]
+    [InlineData("--weather", "--weather needs a look's id or name")]
+    [InlineData("--weather --headless", "--weather needs a look's id or name")]
+    [InlineData("--weather 1 --weather 2", "--weather is given twice")]
     [InlineData("--aircraft 1 --aircraft 2", "--aircraft is given twice")]
     [InlineData("--aircraft 2 --aircraft 2", "--aircraft is given twice")]
     [InlineData("--skin 1 --skin 4", "--skin is given twice")]
@@ -47,6 +50,7 @@ public class LaunchOptionsTests
     [InlineData("--headless --fast", "--fast does nothing with --headless")]
     [InlineData("--fast", "--fast does nothing without --input")]
     [InlineData("--dt 0.02", "--dt does nothing in a window without --input")]
+    [InlineData("--list-weather --list-weather", "--list-weather is given twice; once is enough")]
     [InlineData("--list-aircraft --list-aircraft", "--list-aircraft is given twice; once is enough")]
     public void AcceptedWithAWarning(string args, string warning)
     {
@@ -60,6 +64,7 @@ public class LaunchOptionsTests
     [InlineData("--headless --dt 0.3333 --frames 2")]
     [InlineData("--input a.input --dt 0.02 --fast")]
     [InlineData("--headless --input a.input --telemetry t.csv --events e.csv --seconds 280")]
+    [InlineData("--headless --weather golden-sunset --frames 2")]
     [InlineData("--headless --aircraft 4 --skin 2")]
     [InlineData("--list-aircraft")]
     public void GoodCommandLinesPassWithoutWarnings(string args)

@@ -13,8 +13,12 @@ namespace AeroRoute.Content.Data;
     ReadCommentHandling = JsonCommentHandling.Skip,
     AllowTrailingCommas = true,
     UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    NumberHandling = JsonNumberHandling.Strict)]
+    NumberHandling = JsonNumberHandling.Strict,
+    UseStringEnumConverter = true)]
 [JsonSerializable(typeof(AircraftTuning))]
+[JsonSerializable(typeof(TimeWeatherData))]
+[JsonSerializable(typeof(WindZonesData))]
+[JsonSerializable(typeof(BoatsData))]
 [JsonSerializable(typeof(RouteBook))]
 internal sealed partial class ContentJson : JsonSerializerContext
 {

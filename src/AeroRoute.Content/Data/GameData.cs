@@ -9,6 +9,14 @@ public static class GameData
     /// <summary>How the transport (aircraft 0) flies, how the cameras frame it and how the shop lists it.</summary>
     public static readonly DataFile<AircraftTuning> TransportTuning = new("aircraft-transport.json", ContentJson.Default.AircraftTuning);
 
+    /// <summary>The looks of the sky and the weather, by the ids the routes name them with, and their cloud layers.</summary>
+    public static readonly DataFile<TimeWeatherData> TimeWeather = new("time-weather.json", ContentJson.Default.TimeWeatherData);
+
+    /// <summary>The island's wind zones.</summary>
+    public static readonly DataFile<WindZonesData> WindZones = new("wind-zones.json", ContentJson.Default.WindZonesData);
+
+    /// <summary>The boats off the island's coast.</summary>
+    public static readonly DataFile<BoatsData> Boats = new("boats.json", ContentJson.Default.BoatsData);
     /// <summary>The aircraft the shop sells, each in a file of its own like the transport's (aircraft 1 to 5).</summary>
     public static readonly DataFile<AircraftTuning> TrainerTuning = new("aircraft-trainer.json", ContentJson.Default.AircraftTuning);
     public static readonly DataFile<AircraftTuning> SportTuning = new("aircraft-sport.json", ContentJson.Default.AircraftTuning);
@@ -23,6 +31,9 @@ public static class GameData
     public static IReadOnlyList<IDataFile> All { get; } = new IDataFile[]
     {
         TransportTuning,
+        TimeWeather,
+        WindZones,
+        Boats,
         TrainerTuning,
         SportTuning,
         CommuterTuning,

@@ -3,6 +3,7 @@ using AeroRoute.Content.Aircraft;
 using AeroRoute.Content.Aircraft.Skins;
 using AeroRoute.Content.Scenes.Sandbox;
 using AeroRoute.Content.World;
+using AeroRoute.Content.World.Weather;
 using AeroRoute.Engine;
 using AeroRoute.Game.Common;
 using AeroRoute.Game.Flow;
@@ -39,7 +40,7 @@ public static class SandboxScene
         int index = choice.IsValid(out string? problem) ? choice.Aircraft : 0;
         if (problem != null) host.Log.Error("Sandbox: " + problem + " Flying the transport instead.");
         aircraftFleet.KeepOnly(index);
-        var preload = aircraftFleet.Preload(index);
+        var preload = Task.WhenAll(aircraftFleet.Preload(index), WeatherAssets.Preload());
 
         IslandWorld? world = null;
         var steps = IslandWorld.BuildSteps(null, w => world = w);
@@ -63,6 +64,8 @@ public static class SandboxScene
         var follow = cameraObject.AddComponent<SmoothFollow>();
         world!.ConnectCamera(follow);
         cameraObject.AddComponent<CameraViews>();
+        EnvironmentBuilder.Build(world, follow);
+        yield return 0.95f;
 
         var entry = Aircraft.Fleet.Entries[index];
         if (problem == null) host.Log.Info(choice.Describe(host.Prefs));

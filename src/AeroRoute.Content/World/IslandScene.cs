@@ -21,10 +21,17 @@ public static class IslandScene
         var flyby = cameraObject.AddComponent<CameraFlyby>();
         flyby.Waypoints = IslandWorld.FlybyLoop;
         cameraObject.Transform.Position = CameraFlyby.PointAt(IslandWorld.FlybyLoop, 0f);
+        var weather = Weather.WeatherAssets.Preload();
         IslandWorld? world = null;
         var steps = IslandWorld.BuildSteps(null, w => world = w);
         while (steps.MoveNext()) yield return steps.Current * 0.95f;
         world!.LoadAround(cameraObject.Transform.Position);
         flyby.Ground = world.Map.HeightAt;
+        while (!weather.IsCompleted)
+        {
+            weather.Wait(5);
+            yield return 0.96f;
+        }
+        EnvironmentBuilder.Build(world, null);
     }
 }

@@ -32,6 +32,7 @@ public sealed unsafe partial class RaylibRenderServer
         if (info.Family == ShaderFamily.Unlit)
         {
             if (info.Fog) f |= ShaderFeatures.Fog;
+            if (info.TextureOverColor && (f & ShaderFeatures.MainTexture) != 0) f |= ShaderFeatures.TextureOverColor;
             return f;
         }
         if (info.Family != ShaderFamily.Lit) return f;

@@ -268,7 +268,7 @@ public sealed unsafe partial class RaylibRenderServer : IRenderServer
         var effect = item.Particles!;
         var batch = ParticleBatch.For(effect);
         long pt = System.Diagnostics.Stopwatch.GetTimestamp();
-        bool any = batch.Build(effect, list.CameraPosition, camRight, camUp, World);
+        bool any = batch.Build(effect, list.CameraPosition, camRight, camUp, list.Camera!.Velocity, World);
         particleTicks += System.Diagnostics.Stopwatch.GetTimestamp() - pt;
         if (!any) return;
         var material = item.Material;

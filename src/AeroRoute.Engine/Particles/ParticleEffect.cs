@@ -59,6 +59,14 @@ public sealed partial class ParticleEffect : Component
     public uint Seed;
     /// <summary>Simulate with real time, also while the game is paused.</summary>
     public bool UseUnscaledTime;
+    /// <summary>The sprite texture is a sheet of this many frames across and down; each particle shows one at random.</summary>
+    public int SheetColumns = 1, SheetRows = 1;
+    /// <summary>Draw the farthest particles first: soft sprites that overlap (clouds) then blend in the right order.</summary>
+    public bool SortByDistance;
+    /// <summary>Particles fade out as the camera comes nearer than this (metres; 0 never), so one flown through never fills the screen.</summary>
+    public float NearFadeDistance;
+    /// <summary>Stretched billboards stretch along the velocity seen from the moving camera (rain streaking past a fast one).</summary>
+    public bool StretchRelativeToCamera;
 
     // ---- working state ----
     private enum PlayState { Stopped, Playing, Paused }
@@ -73,6 +81,7 @@ public sealed partial class ParticleEffect : Component
         public float StartRotation;
         public float RotationSpeed;
         public Color StartColor;
+        public int Frame;
     }
 
     private Live[] live = Array.Empty<Live>();
@@ -424,6 +433,9 @@ public sealed partial class ParticleEffect : Component
         float colorT = rng.Next();
         Color color = StartColorMax.HasValue ? Color.Lerp(StartColor, StartColorMax.Value, colorT) : StartColor;
         SampleShape(ref rng, out Vector3 pos, out Vector3 dir);
+        int frames = SheetFrames;
+        // Drawn last, so effects without a sheet keep every other value they always had.
+        int frame = frames > 1 ? Math.Min(frames - 1, (int)(rng.Next() * frames)) : 0;
         if (age >= lifetime) return;
 
         if (SimulationSpace == ParticleSimulationSpace.World)
@@ -443,7 +455,11 @@ public sealed partial class ParticleEffect : Component
         p.StartRotation = rotation;
         p.RotationSpeed = spin;
         p.StartColor = color;
+        p.Frame = frame;
     }
+
+    /// <summary>Frames of the texture sheet (1 without one).</summary>
+    internal int SheetFrames => Math.Max(1, SheetColumns) * Math.Max(1, SheetRows);
 
     /// <summary>A start point and direction in the effect's own space; cones and boxes emit along +z.</summary>
     private void SampleShape(ref ParticleRandom rng, out Vector3 pos, out Vector3 dir)
@@ -534,6 +550,7 @@ public sealed partial class ParticleEffect : Component
             StartColor = p.StartColor,
             Color = ColorOverLifetime != null ? p.StartColor * ColorOverLifetime.Evaluate(t) : p.StartColor,
             Rotation = p.StartRotation + p.RotationSpeed * p.Age,
+            Frame = p.Frame,
         };
     }
 

@@ -43,6 +43,11 @@ public sealed record ParticlePreset
     /// <summary>0 takes a seed from the host's random numbers when first needed.</summary>
     public uint Seed { get; init; }
     public bool UseUnscaledTime { get; init; }
+    public int SheetColumns { get; init; } = 1;
+    public int SheetRows { get; init; } = 1;
+    public bool SortByDistance { get; init; }
+    public float NearFadeDistance { get; init; }
+    public bool StretchRelativeToCamera { get; init; }
 
     /// <summary>Adds an effect with these values to obj; it wakes (and may start playing) only once they are all set.</summary>
     public ParticleEffect AddTo(SceneObject obj, Material? material = null)
@@ -90,5 +95,10 @@ public sealed record ParticlePreset
         e.VelocityScale = VelocityScale;
         e.Seed = Seed;
         e.UseUnscaledTime = UseUnscaledTime;
+        e.SheetColumns = SheetColumns;
+        e.SheetRows = SheetRows;
+        e.SortByDistance = SortByDistance;
+        e.NearFadeDistance = NearFadeDistance;
+        e.StretchRelativeToCamera = StretchRelativeToCamera;
     }
 }

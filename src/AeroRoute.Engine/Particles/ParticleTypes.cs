@@ -13,6 +13,8 @@ public enum ParticleRenderMode
     Billboard,
     /// <summary>Camera-facing quads stretched along the velocity (rain, sparks).</summary>
     StretchedBillboard,
+    /// <summary>Squares lying flat, facing up, turned by the particle's rotation (a deck of cloud, a fog bank, ripples).</summary>
+    HorizontalBillboard,
 }
 
 /// <summary>A value drawn uniformly between Min and Max for each particle (equal for a constant).</summary>
@@ -59,6 +61,8 @@ public struct Particle
     public Color StartColor;
     /// <summary>Rotation about the view axis, degrees.</summary>
     public float Rotation;
+    /// <summary>Frame of the texture sheet it shows (0 without one).</summary>
+    public int Frame;
 
     public readonly float RemainingLifetime => Lifetime - Age;
 }

@@ -16,7 +16,11 @@ public sealed class ShaderInfo
         : this(name, family, queue, blend, depthWrite, vertexColorAlpha, fog: true, specular: false, properties) { }
 
     internal ShaderInfo(string name, ShaderFamily family, int queue, BlendMode blend, bool depthWrite, bool vertexColorAlpha, bool fog, bool specular, params string[] properties)
+        : this(name, family, queue, blend, depthWrite, vertexColorAlpha, fog, specular, textureOverColor: false, properties) { }
+
+    internal ShaderInfo(string name, ShaderFamily family, int queue, BlendMode blend, bool depthWrite, bool vertexColorAlpha, bool fog, bool specular, bool textureOverColor, params string[] properties)
     {
+        TextureOverColor = textureOverColor;
         Fog = fog;
         Specular = specular;
         Name = name;
@@ -39,6 +43,12 @@ public sealed class ShaderInfo
     public bool Fog { get; }
     /// <summary>Lit with a specular highlight per pixel ("_SpecColor", "_Shininess").</summary>
     public bool Specular { get; }
+    /// <summary>
+    /// The main texture is laid over the vertex colours by its own alpha instead of multiplying them, so it can be
+    /// brighter than they are (a sun's glow, stars, wisps over a sky's gradient); the alpha drawn is the vertex
+    /// colour's.
+    /// </summary>
+    public bool TextureOverColor { get; }
     internal int[] PropertyIds { get; }
 
     public bool Declares(int propertyId) => Array.IndexOf(PropertyIds, propertyId) >= 0;
@@ -48,7 +58,10 @@ public sealed class ShaderInfo
 /// The shaders the renderer has. "Standard" is the lit family (two directional lights, ambient, fog, vertex colour,
 /// main texture, skin overlay by "_Intensity", optional detail and bump maps); "Standard/Specular" adds a highlight
 /// by "_SpecColor" and "_Shininess" (water); "Unlit/*" draw vertex colour times texture ("Unlit/Sky": blended, no
-/// fog, queue 2380, for sky and fog domes); "Particles/*" draw the particle batches: with "_MainTex" the sprite
+/// fog, queue 2380, for sky and fog domes); "Unlit/SkyDome" and "Unlit/SkyFog" lay the texture over the vertex
+/// colours by its alpha (a gradient with a sun and stars on it), the dome opaque (drawn after the opaque scene, it
+/// shades only the sky left uncovered and blends nothing), the fog layers blended, one after the dome;
+/// "Particles/*" draw the particle batches: with "_MainTex" the sprite
 /// texture, without it a soft disc computed per pixel (much cheaper), broken into lumps by "_Lumps" (0..1).
 /// </summary>
 public static class ShaderCatalog
@@ -63,6 +76,8 @@ public static class ShaderCatalog
     public const string StandardTransparent = "Standard/Transparent";
     public const string StandardSpecular = "Standard/Specular";
     public const string UnlitSky = "Unlit/Sky";
+    public const string UnlitSkyDome = "Unlit/SkyDome";
+    public const string UnlitSkyFog = "Unlit/SkyFog";
     public const string UnlitColor = "Unlit/Color";
     public const string UnlitTransparent = "Unlit/Transparent";
     public const string ParticlesAlpha = "Particles/Alpha";
@@ -77,6 +92,8 @@ public static class ShaderCatalog
         [StandardTransparent] = new(StandardTransparent, ShaderFamily.Lit, QueueTransparent, BlendMode.Alpha, false, true, LitProperties),
         [StandardSpecular] = new(StandardSpecular, ShaderFamily.Lit, QueueOpaque, BlendMode.Opaque, true, false, fog: true, specular: true, LitProperties),
         [UnlitSky] = new(UnlitSky, ShaderFamily.Unlit, QueueSky, BlendMode.Alpha, false, true, fog: false, specular: false, "_Color", "_MainTex"),
+        [UnlitSkyDome] = new(UnlitSkyDome, ShaderFamily.Unlit, QueueSky, BlendMode.Opaque, false, false, fog: false, specular: false, textureOverColor: true, "_Color", "_MainTex"),
+        [UnlitSkyFog] = new(UnlitSkyFog, ShaderFamily.Unlit, QueueSky + 1, BlendMode.Alpha, false, true, fog: false, specular: false, textureOverColor: true, "_Color", "_MainTex"),
         [UnlitColor] = new(UnlitColor, ShaderFamily.Unlit, QueueOpaque, BlendMode.Opaque, true, false, "_Color", "_MainTex"),
         [UnlitTransparent] = new(UnlitTransparent, ShaderFamily.Unlit, QueueTransparent, BlendMode.Alpha, false, true, "_Color", "_MainTex"),
         [ParticlesAlpha] = new(ParticlesAlpha, ShaderFamily.Particle, QueueTransparent, BlendMode.Alpha, false, true, "_Color", "_MainTex", "_Lumps"),

@@ -32,61 +32,69 @@ public sealed partial class TimeWeatherManager
         string who = index >= 0
             ? $"Time and weather preset {index} '{preset.Description}'"
             : $"Time and weather preset '{preset.Description}'";
-        void Add(string field, string what) => problems.Add($"{who}: {field} {what}");
+        ValidatePreset(preset, cloudLayers, (field, what) => problems.Add($"{who}: {field} {what}"));
+        return problems.Count - before;
+    }
+
+    /// <summary>
+    /// Tells report, field by field (the field's name as the record spells it, and what is wrong with it), every value
+    /// of the look that is out of range: for a loader that names fields its own way.
+    /// </summary>
+    public static void ValidatePreset(Preset preset, int cloudLayers, Action<string, string> report)
+    {
 
         // A field compared with a broken one is not reported again: the broken one is the fault.
         bool bottomOk = preset.DomeBottomRadius > 0f && float.IsFinite(preset.DomeBottomRadius);
         bool heightOk = preset.DomeHeight > 0f && float.IsFinite(preset.DomeHeight);
         if (!bottomOk)
-            Add(nameof(Preset.DomeBottomRadius), $"is {F(preset.DomeBottomRadius)}; it must be above 0");
+            report(nameof(Preset.DomeBottomRadius), $"is {F(preset.DomeBottomRadius)}; it must be above 0");
         if (!(preset.DomeTopRadius >= 0f) || !float.IsFinite(preset.DomeTopRadius))
-            Add(nameof(Preset.DomeTopRadius), $"is {F(preset.DomeTopRadius)}; it must be 0 or more");
+            report(nameof(Preset.DomeTopRadius), $"is {F(preset.DomeTopRadius)}; it must be 0 or more");
         else if (bottomOk && preset.DomeTopRadius > preset.DomeBottomRadius)
-            Add(nameof(Preset.DomeTopRadius), $"{F(preset.DomeTopRadius)} is above {nameof(Preset.DomeBottomRadius)} {F(preset.DomeBottomRadius)}");
+            report(nameof(Preset.DomeTopRadius), $"{F(preset.DomeTopRadius)} is above {nameof(Preset.DomeBottomRadius)} {F(preset.DomeBottomRadius)}");
         if (!heightOk)
-            Add(nameof(Preset.DomeHeight), $"is {F(preset.DomeHeight)}; it must be above 0");
+            report(nameof(Preset.DomeHeight), $"is {F(preset.DomeHeight)}; it must be above 0");
         if (!(preset.DomeFogHeight >= 0f) || !float.IsFinite(preset.DomeFogHeight))
-            Add(nameof(Preset.DomeFogHeight), $"is {F(preset.DomeFogHeight)}; it must be 0 or more");
+            report(nameof(Preset.DomeFogHeight), $"is {F(preset.DomeFogHeight)}; it must be 0 or more");
         else if (heightOk && preset.DomeFogHeight > preset.DomeHeight)
-            Add(nameof(Preset.DomeFogHeight), $"{F(preset.DomeFogHeight)} is above {nameof(Preset.DomeHeight)} {F(preset.DomeHeight)}");
+            report(nameof(Preset.DomeFogHeight), $"{F(preset.DomeFogHeight)} is above {nameof(Preset.DomeHeight)} {F(preset.DomeHeight)}");
         if (!(preset.DomeFogWidth >= 0f) || !float.IsFinite(preset.DomeFogWidth))
-            Add(nameof(Preset.DomeFogWidth), $"is {F(preset.DomeFogWidth)}; it must be 0 or more");
+            report(nameof(Preset.DomeFogWidth), $"is {F(preset.DomeFogWidth)}; it must be 0 or more");
         else if (bottomOk && preset.DomeFogWidth > preset.DomeBottomRadius)
-            Add(nameof(Preset.DomeFogWidth), $"{F(preset.DomeFogWidth)} is above {nameof(Preset.DomeBottomRadius)} {F(preset.DomeBottomRadius)}");
+            report(nameof(Preset.DomeFogWidth), $"{F(preset.DomeFogWidth)} is above {nameof(Preset.DomeBottomRadius)} {F(preset.DomeBottomRadius)}");
         if (preset.DomeSegmentsPerSide < 1 || preset.DomeSegmentsPerSide > DomeShape.MaxSegmentsPerSide)
-            Add(nameof(Preset.DomeSegmentsPerSide), $"is {preset.DomeSegmentsPerSide}; it must be 1 to {DomeShape.MaxSegmentsPerSide}");
+            report(nameof(Preset.DomeSegmentsPerSide), $"is {preset.DomeSegmentsPerSide}; it must be 1 to {DomeShape.MaxSegmentsPerSide}");
 
-        CheckColor(preset.DomeTopCenterColor, nameof(Preset.DomeTopCenterColor), Add);
-        CheckColor(preset.DomeCylTopColor, nameof(Preset.DomeCylTopColor), Add);
-        CheckColor(preset.DomeCylBottomColor, nameof(Preset.DomeCylBottomColor), Add);
+        CheckColor(preset.DomeTopCenterColor, nameof(Preset.DomeTopCenterColor), report);
+        CheckColor(preset.DomeCylTopColor, nameof(Preset.DomeCylTopColor), report);
+        CheckColor(preset.DomeCylBottomColor, nameof(Preset.DomeCylBottomColor), report);
 
         if (!(preset.FogExp >= 0f) || !float.IsFinite(preset.FogExp))
-            Add(nameof(Preset.FogExp), $"is {F(preset.FogExp)}; it must be 0 or more");
-        CheckUnit(preset.FogAlphaTopClose, nameof(Preset.FogAlphaTopClose), Add);
-        CheckUnit(preset.FogAlphaTopFar, nameof(Preset.FogAlphaTopFar), Add);
-        CheckUnit(preset.FogAlphaBottomClose, nameof(Preset.FogAlphaBottomClose), Add);
-        CheckUnit(preset.FogAlphaBottomFar, nameof(Preset.FogAlphaBottomFar), Add);
+            report(nameof(Preset.FogExp), $"is {F(preset.FogExp)}; it must be 0 or more");
+        CheckUnit(preset.FogAlphaTopClose, nameof(Preset.FogAlphaTopClose), report);
+        CheckUnit(preset.FogAlphaTopFar, nameof(Preset.FogAlphaTopFar), report);
+        CheckUnit(preset.FogAlphaBottomClose, nameof(Preset.FogAlphaBottomClose), report);
+        CheckUnit(preset.FogAlphaBottomFar, nameof(Preset.FogAlphaBottomFar), report);
 
-        CheckDirection(preset.MainLightDir, nameof(Preset.MainLightDir), Add);
-        CheckColor(preset.MainLightColor, nameof(Preset.MainLightColor), Add);
-        CheckNonNegative(preset.MainLightIntensity, nameof(Preset.MainLightIntensity), Add);
-        CheckUnit(preset.MainLightShadow, nameof(Preset.MainLightShadow), Add);
-        CheckDirection(preset.AuxLightDir, nameof(Preset.AuxLightDir), Add);
-        CheckColor(preset.AuxLightColor, nameof(Preset.AuxLightColor), Add);
-        CheckNonNegative(preset.AuxLightIntensity, nameof(Preset.AuxLightIntensity), Add);
-        CheckColor(preset.AmbientLightColor, nameof(Preset.AmbientLightColor), Add);
-        CheckColor(preset.WaterMainColor, nameof(Preset.WaterMainColor), Add);
-        CheckColor(preset.WaterSpecColor, nameof(Preset.WaterSpecColor), Add);
-        CheckNonNegative(preset.WaterShininess, nameof(Preset.WaterShininess), Add);
+        CheckDirection(preset.MainLightDir, nameof(Preset.MainLightDir), report);
+        CheckColor(preset.MainLightColor, nameof(Preset.MainLightColor), report);
+        CheckNonNegative(preset.MainLightIntensity, nameof(Preset.MainLightIntensity), report);
+        CheckUnit(preset.MainLightShadow, nameof(Preset.MainLightShadow), report);
+        CheckDirection(preset.AuxLightDir, nameof(Preset.AuxLightDir), report);
+        CheckColor(preset.AuxLightColor, nameof(Preset.AuxLightColor), report);
+        CheckNonNegative(preset.AuxLightIntensity, nameof(Preset.AuxLightIntensity), report);
+        CheckColor(preset.AmbientLightColor, nameof(Preset.AmbientLightColor), report);
+        CheckColor(preset.WaterMainColor, nameof(Preset.WaterMainColor), report);
+        CheckColor(preset.WaterSpecColor, nameof(Preset.WaterSpecColor), report);
+        CheckNonNegative(preset.WaterShininess, nameof(Preset.WaterShininess), report);
 
         if (preset.Clouds < -1 || (cloudLayers >= 0 && preset.Clouds >= cloudLayers))
-            Add(nameof(Preset.Clouds), cloudLayers >= 0
+            report(nameof(Preset.Clouds), cloudLayers >= 0
                 ? $"is {preset.Clouds}; it must be -1 (none) or a cloud layer 0 to {cloudLayers - 1}"
                 : $"is {preset.Clouds}; it must be -1 (none) or a cloud layer from 0");
-        if (float.IsNaN(preset.Rain)) Add(nameof(Preset.Rain), "is not a number");
-        if (float.IsNaN(preset.Snow)) Add(nameof(Preset.Snow), "is not a number");
-        if (float.IsNaN(preset.Lightning)) Add(nameof(Preset.Lightning), "is not a number");
-        return problems.Count - before;
+        if (float.IsNaN(preset.Rain)) report(nameof(Preset.Rain), "is not a number");
+        if (float.IsNaN(preset.Snow)) report(nameof(Preset.Snow), "is not a number");
+        if (float.IsNaN(preset.Lightning)) report(nameof(Preset.Lightning), "is not a number");
     }
 
     private static void CheckColor(Color c, string field, Action<string, string> add)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using AeroRoute.Engine;
+using AeroRoute.Game.Flow;
 
 namespace AeroRoute.Game.Environment;
 
@@ -10,7 +11,7 @@ namespace AeroRoute.Game.Environment;
 /// <see cref="TimeWeatherPresets"/> (preset 0 at start, the route's before every flight). The domes follow the
 /// camera (<see cref="OnCameraMove"/>), so they are built once per look around the local origin.
 /// </summary>
-public sealed partial class TimeWeatherManager : Component
+public sealed partial class TimeWeatherManager : Component, ITimeWeatherPresets
 {
     // ---- the meshes ----
     /// <summary>Draws the sky dome.</summary>
@@ -63,6 +64,16 @@ public sealed partial class TimeWeatherManager : Component
     public List<Preset?> TimeWeatherPresets = new();
     /// <summary>Developer switch: rebuild the fog layers whenever their five values change, for tuning in play.</summary>
     public bool LiveFogTuning;
+    /// <summary>
+    /// Developer switch (off, -1, in a normal game): every look asked for by id becomes this one, for free flight
+    /// and pictures in a chosen look.
+    /// </summary>
+    public int ForcedPreset = -1;
+    /// <summary>Follow the main camera after every frame, in scenes whose camera tells nobody it moved.</summary>
+    public bool FollowMainCamera;
+
+    /// <summary>Raised after a look was applied, with the look: what a scene shows beyond the manager's own fields follows it.</summary>
+    public event Action<Preset>? PresetApplied;
 
     private Particle[] particlesLightning = new Particle[16];
     private float flashLightningTimer;
@@ -90,6 +101,7 @@ public sealed partial class TimeWeatherManager : Component
     public bool ApplyPreset(int uniqueId)
     {
         int count = TimeWeatherPresets.Count;
+        if (ForcedPreset >= 0 && ForcedPreset < count) uniqueId = ForcedPreset;
         if ((uint)uniqueId >= (uint)count)
         {
             Log.Warning(count == 0
@@ -166,7 +178,13 @@ public sealed partial class TimeWeatherManager : Component
 
         for (int i = 0; i < Clouds.Length; i++)
         {
-            if (i == preset.Clouds) StartEffect(Clouds[i]);
+            if (i == preset.Clouds)
+            {
+                // A layer starts round the camera: the camera following leads it by the camera's last move, and
+                // after a jump (a new flight's start) that lead would fill the layer a dome's radius away.
+                if (Clouds[i].Alive()) Clouds[i]!.Transform.Position = new Vector3(Transform.Position.X, Clouds[i]!.Transform.Position.Y, Transform.Position.Z);
+                StartEffect(Clouds[i]);
+            }
             else StopEffect(Clouds[i]);
         }
 
@@ -182,6 +200,16 @@ public sealed partial class TimeWeatherManager : Component
         else StopEffect(Snow);
         if (preset.Lightning > 0f) StartEffect(Lightning);
         else StopEffect(Lightning);
+        PresetApplied?.Invoke(preset);
+    }
+
+    void ITimeWeatherPresets.ApplyPreset(int uniqueId) => ApplyPreset(uniqueId);
+
+    protected override void LateStep()
+    {
+        if (!FollowMainCamera) return;
+        var camera = Camera.Main;
+        if (camera != null) OnCameraMove(camera);
     }
 
     /// <summary>Captures the scene's current look into the record (its id and description stay).</summary>

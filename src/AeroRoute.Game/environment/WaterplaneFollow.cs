@@ -13,6 +13,11 @@ public sealed class WaterplaneFollow : Component
     public float DistanceSnap = 1000f;
     /// <summary>Seconds between checks.</summary>
     public float UpdateInterval = 2f;
+    /// <summary>
+    /// When above 0 the plane snaps to whole multiples of this away from where it started (metres), so a texture
+    /// repeating that often stays put on the water; 0 snaps right under the camera.
+    /// </summary>
+    public float SnapStep;
 
     private Vector3 initialPosition;
     private float distanceSnapSq;
@@ -33,10 +38,12 @@ public sealed class WaterplaneFollow : Component
         {
             Vector3 c = camera.Transform.Position, own = Transform.Position;
             float dx = c.X - own.X, dz = c.Z - own.Z;
-            if (dx * dx + dz * dz > distanceSnapSq) Transform.Position = new Vector3(c.X, own.Y, c.Z);
+            if (dx * dx + dz * dz > distanceSnapSq) Transform.Position = new Vector3(Snap(c.X, initialPosition.X), own.Y, Snap(c.Z, initialPosition.Z));
         }
         timeUntilNextUpdate = UpdateInterval;
     }
+
+    private float Snap(float to, float origin) => SnapStep > 0f ? origin + MathF.Round((to - origin) / SnapStep) * SnapStep : to;
 
     /// <summary>Puts the plane back where the scene placed it (the game flow calls this after a route).</summary>
     public void Reset() => Transform.Position = initialPosition;

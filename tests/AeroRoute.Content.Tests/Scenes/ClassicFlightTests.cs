@@ -103,6 +103,9 @@ public class ClassicSceneWiringTests
         foreach (var b in canvas.GetComponentsInChildren<UiButton>(true)) names.Add(b.MessageName);
         foreach (var s in canvas.GetComponentsInChildren<UiSlider>(true)) names.AddRange(s.OnValueChanged.Messages.Select(m => m.Method));
         foreach (var c in canvas.GetComponentsInChildren<UiToggle>(true)) names.AddRange(c.OnValueChanged.Messages.Select(m => m.Method));
+        // The menus' flow reaches the island's sky and weather through its seam.
+        menus.timeWeatherMng ??= t.Host.FindObjectOfType<ITimeWeatherPresets>();
+        Assert.IsType<Game.Environment.TimeWeatherManager>(menus.timeWeatherMng);
         Assert.True(names.Count > 20);
         Assert.All(names, n => Assert.NotNull(typeof(MenusManager).GetMethod(n, all)));
         Assert.All(canvas.GetComponentsInChildren<UiButton>(true), b => Assert.Same(menus.SceneObject, b.MessageTarget));

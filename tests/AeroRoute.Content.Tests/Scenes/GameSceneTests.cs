@@ -52,6 +52,23 @@ public class GameSceneTests
         Assert.Empty(g.Errors);
     }
 
+    [Fact]
+    public void TheMenusShowTheFirstLookAndEachFlightItsRoutesOwn()
+    {
+        using var g = new GameSceneRig();
+        var weather = g.Host.FindObjectOfType<AeroRoute.Game.Environment.TimeWeatherManager>()!;
+        Assert.Same(weather, g.Flow.timeWeatherMng);
+        Assert.Equal(0, weather.crtPreset.UniqueId);
+        g.Prefs.SetInt(PersistentKeys.RouteKey(3), 0);
+        g.Click("Missions");
+        g.Click(g.Flow.levelButtons!.First(b => b.IdxLevel == 3).Name);
+        g.Click("Fly");
+        g.WaitForTheAircraft();
+        Assert.Equal(g.Routes.GetCrtRouteTimeWeatherId(), weather.crtPreset.UniqueId);
+        Assert.Equal(2, weather.crtPreset.UniqueId); // the hazy afternoon of Grass Roots
+        Assert.Empty(g.Errors);
+    }
+
     private static string TransportParts()
     {
         using var g = new GameSceneRig();

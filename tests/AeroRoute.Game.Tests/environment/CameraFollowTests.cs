@@ -99,3 +99,39 @@ public class CameraFollowTests
         Assert.Equal(new Vector3(c.X, -50f, c.Z), r.Sky.Transform.Position);
     }
 }
+
+public class CloudStartTests
+{
+    [Fact]
+    public void ALookStartsItsCloudLayerRoundTheCameraEvenRightAfterAJump()
+    {
+        using var r = new SkyRig();
+        r.Clouds[1].Transform.Position = new Vector3(0f, 1500f, 0f);
+        r.Clouds[1].ShapeBoxSize = new Vector3(2000f, 10f, 2000f);
+        r.Clouds[1].Shape = ParticleShape.Box;
+        r.Clouds[1].StartSpeed = 0f;
+        r.Sky.OnCameraMove(r.Camera);
+        r.T.Frame();
+        // A new flight far away: the camera jumps, the flow tells the manager, then applies the look.
+        r.Camera.Transform.Position = new Vector3(9000f, 300f, -4000f);
+        r.Sky.OnCameraMove(r.Camera);
+        r.Sky.ApplyPreset(SkyRig.Look(clouds: 1), true);
+
+        var layer = r.Clouds[1];
+        Assert.Equal(new Vector3(9000f, 1500f, -4000f), layer.Transform.Position);
+        Assert.True(layer.ParticleCount > 10);
+        var b = layer.WorldBounds;
+        Assert.True(MathF.Abs(b.Center.X - 9000f) < 1000f && MathF.Abs(b.Center.Z + 4000f) < 1000f, $"clouds round {b.Center}");
+    }
+
+    [Fact]
+    public void AManagerToldToFollowTheMainCameraDoesSoAfterEveryFrame()
+    {
+        using var r = new SkyRig();
+        r.Sky.ApplyPreset(SkyRig.Look(), true);
+        r.Sky.FollowMainCamera = true;
+        r.Camera.Transform.Position = new Vector3(-700f, 400f, 2500f);
+        r.T.Frame();
+        Assert.Equal(new Vector3(-700f, -50f, 2500f), r.Sky.Transform.Position);
+    }
+}

@@ -101,3 +101,23 @@ public class PresetValidationTests
         Assert.Equal(90, new DomeShape(1f, 1f, 1f, 0f, 0f, 500, false, Color.White, Color.White, Color.White).Checked(defaults).SegmentsPerSide);
     }
 }
+
+public class PresetFieldReportTests
+{
+    [Fact]
+    public void ALoaderHearsEachProblemByTheRecordsOwnFieldName()
+    {
+        var look = SkyRig.Look("broken");
+        look.DomeTopRadius = 20000f;
+        look.FogAlphaTopFar = 2f;
+        look.DomeSegmentsPerSide = 0;
+        var heard = new List<(string Field, string Reason)>();
+        TimeWeatherManager.ValidatePreset(look, 2, (f, reason) => heard.Add((f, reason)));
+        Assert.Equal(new[] { "DomeTopRadius", "DomeSegmentsPerSide", "FogAlphaTopFar" }, heard.Select(h => h.Field));
+        Assert.Contains("above DomeBottomRadius 16000", heard[0].Reason);
+        // The list form names the look too, and says the same.
+        var lines = new List<string>();
+        Assert.Equal(3, TimeWeatherManager.ValidatePreset(look, 4, 2, lines));
+        Assert.StartsWith("Time and weather preset 4 'broken': DomeTopRadius 20000 is above", lines[0]);
+    }
+}

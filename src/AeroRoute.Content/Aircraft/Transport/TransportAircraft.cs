@@ -99,6 +99,8 @@ public static class TransportAircraft
         for (int i = 0; i < blurs.Length; i++) blurs[i] = PropBlur(parts, i);
         root.AddComponent<PropellersBlur>().m_propellersBlur = blurs;
 
+        TransportLights.Build(root, parts, layer);
+
         var crash = root.AddComponent<CrashSound>();
         crash.Clip = assets.Sound(SoundBank.Explosion);
         root.AddComponent<WreckRest>();

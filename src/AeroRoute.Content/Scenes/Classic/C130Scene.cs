@@ -2,6 +2,7 @@ using System.Numerics;
 using AeroRoute.Content.Aircraft;
 using AeroRoute.Content.Aircraft.Transport;
 using AeroRoute.Content.World;
+using AeroRoute.Content.World.Weather;
 using AeroRoute.Engine;
 using AeroRoute.Game.Aircraft;
 using AeroRoute.Game.Common;
@@ -36,7 +37,7 @@ public static class C130Scene
     {
         var host = GameHost.Current;
         var assets = SandboxScene.Assets(host.Log);
-        var preload = assets.Preload();
+        var preload = Task.WhenAll(assets.Preload(), WeatherAssets.Preload());
 
         IslandWorld? world = null;
         var steps = IslandWorld.BuildSteps(null, w => world = w);
@@ -60,6 +61,7 @@ public static class C130Scene
         follow.Distance = TransportAircraft.ChaseDistance;
         follow.Height = TransportAircraft.ChaseHeight;
         world.ConnectCamera(follow);
+        EnvironmentBuilder.Build(world, follow);
 
         var controllerObject = new SceneObject(ControllerName);
         controllerObject.AddComponent<FlightParamsIndicators>();

@@ -3,6 +3,7 @@ using AeroRoute.Content.Aircraft;
 using AeroRoute.Content.Aircraft.Skins;
 using AeroRoute.Content.Routes;
 using AeroRoute.Content.World;
+using AeroRoute.Content.World.Weather;
 using AeroRoute.Engine;
 using AeroRoute.Game.Common;
 using AeroRoute.Game.Controls;
@@ -36,7 +37,7 @@ public static class GameScene
         int index = choice.IsValid(out string? problem) ? choice.Aircraft : 0;
         if (problem != null) host.Log.Error("Game: " + problem + " Flying the transport instead.");
         else if (choice != FlightChoice.Default) host.Log.Info(choice.Describe(host.Prefs));
-        var preload = fleet.Preload(index);
+        var preload = Task.WhenAll(fleet.Preload(index), WeatherAssets.Preload());
         var template = fleet.CreateTemplate(index);
         if (problem == null && choice.Skin is int skin) SandboxScene.Skins.Apply(fleet.SkinnedMaterials(index), skin, SkinCatalog.FlightIntensity);
 
@@ -76,14 +77,17 @@ public static class GameScene
         menus.Build(titles, list, demo);
         WireTutorials(host, hud.Root, flowObj, flow, manager, routes);
 
-        // Sky, weather and sea for the routes' presets: the shared environment builder is called here once it lands.
-
         var gate = flowObj.AddComponent<WorldLoadGate>();
         gate.Gated.AddRange(menus.FlightStarts);
         gate.ProgressLabels.AddRange(menus.LoadingLabels);
         void Built(IslandWorld world)
         {
             world.ConnectCamera(follow);
+            // The sky, weather and sea: the menus' look now, each route's own before its flight.
+            var environment = EnvironmentBuilder.Build(world, follow);
+            flow.timeWeatherMng = environment.Manager;
+            environment.Manager.OnCameraMove(camera);
+            environment.Manager.ApplyPreset(0);
             // The flights need their meshes and sounds: wait for them if the island was quicker.
             preload.Wait();
             PlaceWaitingAircraft(flow, template, Fleet.Entries[index].StandingHeight);

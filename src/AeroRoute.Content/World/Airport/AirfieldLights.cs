@@ -4,9 +4,13 @@ using AeroRoute.Engine;
 
 namespace AeroRoute.Content.World.Airport;
 
+/// <summary>A lamp of the airfield: where its light sits, its colour and its size.</summary>
+public readonly record struct Lamp(Vector3 Position, Color32 Colour, float Size);
+
 /// <summary>
 /// Runway edge, threshold and taxiway edge lights, approach lights on poles and the glide-path indicators: small
 /// unlit pyramids in vertex colours, batched into two meshes (lights on the airfield, approach lights beyond it).
+/// The builders can list the lamps too, for the glows that show them from afar at night.
 /// </summary>
 public static class AirfieldLights
 {
@@ -21,11 +25,11 @@ public static class AirfieldLights
     private const float LightSize = 0.7f;
 
     /// <summary>Edge, threshold, taxiway and indicator lights: all on the airport's flat ground.</summary>
-    public static MeshData BuildAirfield(IReadOnlyList<Runway> runways, IReadOnlyList<Strip> strips) =>
-        BuildAirfield(runways, strips, AirportLayout.Elevation);
+    public static MeshData BuildAirfield(IReadOnlyList<Runway> runways, IReadOnlyList<Strip> strips, List<Lamp>? lamps = null) =>
+        BuildAirfield(runways, strips, AirportLayout.Elevation, lamps);
 
     /// <summary>The same lights on a field's flat ground at its elevation.</summary>
-    public static MeshData BuildAirfield(IReadOnlyList<Runway> runways, IReadOnlyList<Strip> strips, float elevation)
+    public static MeshData BuildAirfield(IReadOnlyList<Runway> runways, IReadOnlyList<Strip> strips, float elevation, List<Lamp>? lamps = null)
     {
         var m = new MeshData();
         float y = elevation;
@@ -35,22 +39,22 @@ public static class AirfieldLights
             float half = s.Width * 0.5f + 1.5f;
             for (float a = 0f; a <= s.Length + 0.01f; a += EdgeSpacing)
             {
-                Light(m, Ground(s, a, -half, y), EdgeWhite);
-                Light(m, Ground(s, a, half, y), EdgeWhite);
+                Light(m, lamps, Ground(s, a, -half, y), EdgeWhite);
+                Light(m, lamps, Ground(s, a, half, y), EdgeWhite);
             }
             // A green bar just outside each end.
             for (float c = -s.Width * 0.5f; c <= s.Width * 0.5f + 0.01f; c += 3f)
             {
-                Light(m, Ground(s, -1.5f, c, y), ThresholdGreen);
-                Light(m, Ground(s, s.Length + 1.5f, c, y), ThresholdGreen);
+                Light(m, lamps, Ground(s, -1.5f, c, y), ThresholdGreen);
+                Light(m, lamps, Ground(s, s.Length + 1.5f, c, y), ThresholdGreen);
             }
             // Glide-path indicators left of each touchdown zone: two white and two red units when on the path.
             for (int i = 0; i < 4; i++)
             {
                 float c = -(s.Width * 0.5f + 15f + i * 9f);
                 Color32 col = i < 2 ? PapiRed : EdgeWhite;
-                Light(m, Ground(s, 300f, c, y), col, 1.2f);
-                Light(m, Ground(s, s.Length - 300f, -c, y), col, 1.2f);
+                Light(m, lamps, Ground(s, 300f, c, y), col, 1.2f);
+                Light(m, lamps, Ground(s, s.Length - 300f, -c, y), col, 1.2f);
             }
         }
         foreach (var s in strips)
@@ -59,8 +63,8 @@ public static class AirfieldLights
             float half = s.Width * 0.5f + 1f;
             for (float a = 30f; a < s.Length; a += EdgeSpacing)
             {
-                Light(m, Ground(s, a, -half, y), TaxiBlue);
-                Light(m, Ground(s, a, half, y), TaxiBlue);
+                Light(m, lamps, Ground(s, a, -half, y), TaxiBlue);
+                Light(m, lamps, Ground(s, a, half, y), TaxiBlue);
             }
         }
         return m;
@@ -70,14 +74,14 @@ public static class AirfieldLights
     /// Approach lights before the start end of each runway (and the far end of the first): a bar of five on a pole
     /// every 30 m, and a wide crossbar 300 m out, standing on the ground the map gives.
     /// </summary>
-    public static MeshData BuildApproach(IReadOnlyList<Runway> runways, Func<float, float, float> groundHeight)
+    public static MeshData BuildApproach(IReadOnlyList<Runway> runways, Func<float, float, float> groundHeight, List<Lamp>? lamps = null)
     {
         var m = new MeshData();
         for (int i = 0; i < runways.Count; i++)
         {
             var s = runways[i].Strip;
-            Approach(m, s, 0f, -1f, groundHeight);
-            if (i == 0) Approach(m, s, s.Length, 1f, groundHeight);
+            Approach(m, lamps, s, 0f, -1f, groundHeight);
+            if (i == 0) Approach(m, lamps, s, s.Length, 1f, groundHeight);
         }
         return m;
     }
@@ -86,13 +90,13 @@ public static class AirfieldLights
     /// Approach lights before the runway ends that have them, for a field at its elevation. Where the ground falls
     /// away more than a pole's height below the runway (a strip at the head of a valley) the line stops.
     /// </summary>
-    public static MeshData BuildApproach(IEnumerable<RunwayEnd> ends, Func<float, float, float> groundHeight, float elevation)
+    public static MeshData BuildApproach(IEnumerable<RunwayEnd> ends, Func<float, float, float> groundHeight, float elevation, List<Lamp>? lamps = null)
     {
         var m = new MeshData();
         foreach (var end in ends)
         {
             if (!end.ApproachLights) continue;
-            Approach(m, end.Strip, end.AtStart ? 0f : end.Strip.Length, end.AtStart ? -1f : 1f, groundHeight, elevation, MaxPole);
+            Approach(m, lamps, end.Strip, end.AtStart ? 0f : end.Strip.Length, end.AtStart ? -1f : 1f, groundHeight, elevation, MaxPole);
         }
         return m;
     }
@@ -100,10 +104,10 @@ public static class AirfieldLights
     /// <summary>Tallest pole an outlying field's approach lights stand on.</summary>
     public const float MaxPole = 30f;
 
-    private static void Approach(MeshData m, Strip s, float endAlong, float outward, Func<float, float, float> groundHeight) =>
-        Approach(m, s, endAlong, outward, groundHeight, AirportLayout.Elevation, float.MaxValue);
+    private static void Approach(MeshData m, List<Lamp>? lamps, Strip s, float endAlong, float outward, Func<float, float, float> groundHeight) =>
+        Approach(m, lamps, s, endAlong, outward, groundHeight, AirportLayout.Elevation, float.MaxValue);
 
-    private static void Approach(MeshData m, Strip s, float endAlong, float outward, Func<float, float, float> groundHeight, float elevation, float maxPole)
+    private static void Approach(MeshData m, List<Lamp>? lamps, Strip s, float endAlong, float outward, Func<float, float, float> groundHeight, float elevation, float maxPole)
     {
         for (float d = ApproachSpacing; d <= ApproachLength + 0.01f; d += ApproachSpacing)
         {
@@ -120,7 +124,7 @@ public static class AirfieldLights
             for (int k = 0; k < count; k++)
             {
                 Vector2 p = StripPoint(s, a, (k - (count - 1) * 0.5f) * spacing);
-                Light(m, new Vector3(p.X, top, p.Y), EdgeWhite);
+                Light(m, lamps, new Vector3(p.X, top, p.Y), EdgeWhite);
             }
         }
     }
@@ -134,9 +138,10 @@ public static class AirfieldLights
     }
 
     /// <summary>A small four-sided pyramid; unlit, so one normal (up) serves every vertex.</summary>
-    private static void Light(MeshData m, Vector3 foot, Color32 colour, float scale = 1f)
+    private static void Light(MeshData m, List<Lamp>? lamps, Vector3 foot, Color32 colour, float scale = 1f)
     {
         float h = LightSize * 0.5f * scale;
+        lamps?.Add(new Lamp(foot + new Vector3(0f, LightSize * scale * 0.5f, 0f), colour, scale));
         int apex = m.AddVertex(foot + new Vector3(0f, LightSize * scale, 0f), Vector3.UnitY, Vector2.Zero, colour);
         int first = m.VertexCount;
         m.AddVertex(foot + new Vector3(-h, 0f, -h), Vector3.UnitY, Vector2.Zero, colour);

@@ -6,8 +6,9 @@ namespace AeroRoute.Engine;
 /// <summary>
 /// The GPU geometry of one particle effect, rewritten every frame facing the camera, in world space. Round
 /// billboards are single triangles around the sprite's disc (a software rasteriser pays per triangle, so half the
-/// triangles of quads beats the bit of extra fill); stretched billboards are quads. Buffers grow with the effect's
-/// limit and rotate through a small ring so a buffer the GPU still reads is never written.
+/// triangles of quads beats the bit of extra fill); stretched billboards and texture-sheet sprites are quads (a
+/// sheet's frames are written into the texture coordinates each frame). Buffers grow with the effect's limit and
+/// rotate through a small ring so a buffer the GPU still reads is never written.
 /// </summary>
 internal sealed unsafe class ParticleBatch : IGpuCopy
 {
@@ -19,8 +20,10 @@ internal sealed unsafe class ParticleBatch : IGpuCopy
     private int current;
     private int capacity;
     private bool quads;
+    private bool sheet;
     private Vector3[] positions = Array.Empty<Vector3>();
     private Color32[] colors = Array.Empty<Color32>();
+    private Vector2[] uvs = Array.Empty<Vector2>();
 
     public int ParticleCount { get; private set; }
     public int IndexCount => ParticleCount * (quads ? 6 : 3);
@@ -30,7 +33,7 @@ internal sealed unsafe class ParticleBatch : IGpuCopy
     public static ParticleBatch For(ParticleEffect effect) => effect.gpuBatch as ParticleBatch ?? (ParticleBatch)(effect.gpuBatch = new ParticleBatch());
 
     /// <summary>Writes the effect's live particles facing a camera; false when there is nothing to draw.</summary>
-    public bool Build(ParticleEffect effect, Vector3 cameraPosition, Vector3 cameraRight, Vector3 cameraUp, RenderWorld world)
+    public bool Build(ParticleEffect effect, Vector3 cameraPosition, Vector3 cameraRight, Vector3 cameraUp, Vector3 cameraVelocity, RenderWorld world)
     {
         int n = effect.ParticleCount;
         if (n > MaxParticles)
@@ -39,30 +42,35 @@ internal sealed unsafe class ParticleBatch : IGpuCopy
             n = MaxParticles;
         }
         if (n == 0) return false;
-        bool stretched = effect.RenderMode == ParticleRenderMode.StretchedBillboard;
-        Ensure(Math.Min(MaxParticles, Math.Max(n, Math.Min(effect.MaxParticles, MaxParticles))), stretched);
+        bool asQuads = effect.DrawsQuads, withSheet = effect.SheetFrames > 1;
+        Ensure(Math.Min(MaxParticles, Math.Max(n, Math.Min(effect.MaxParticles, MaxParticles))), asQuads, withSheet);
 
-        int per = stretched ? 4 : 3;
-        effect.WriteBillboards(positions, colors, n, stretched, cameraPosition, cameraRight, cameraUp);
+        int per = asQuads ? 4 : 3;
+        effect.WriteBillboards(positions, colors, withSheet ? uvs : null, n, cameraPosition, cameraRight, cameraUp, cameraVelocity);
         current = (current + 1) % Ring;
         var native = ring[current];
         fixed (Vector3* pp = positions) RL.Raylib.UpdateMeshBuffer(native, RL.Mesh.VboIdIndexVertices, pp, n * per * sizeof(Vector3), 0);
         fixed (Color32* pc = colors) RL.Raylib.UpdateMeshBuffer(native, RL.Mesh.VboIdIndexColors, pc, n * per * sizeof(Color32), 0);
+        if (withSheet)
+        {
+            fixed (Vector2* pu = uvs) RL.Raylib.UpdateMeshBuffer(native, RL.Mesh.VboIdIndexTexCoords, pu, n * per * sizeof(Vector2), 0);
+        }
         ParticleCount = n;
         return true;
     }
 
-    private void Ensure(int particles, bool asQuads)
+    private void Ensure(int particles, bool asQuads, bool withSheet)
     {
-        if (particles <= capacity && asQuads == quads) return;
+        if (particles <= capacity && asQuads == quads && withSheet == sheet) return;
         Release();
         quads = asQuads;
+        sheet = withSheet;
         capacity = Math.Min(MaxParticles, Math.Max(particles, 64));
         int per = quads ? 4 : 3;
         int verts = capacity * per;
         positions = new Vector3[verts];
         colors = new Color32[verts];
-        var uvs = new Vector2[verts];
+        uvs = new Vector2[verts];
         var indices = new ushort[capacity * (quads ? 6 : 3)];
         for (int q = 0; q < capacity; q++)
         {

@@ -16,6 +16,8 @@ internal enum ShaderFeatures
     Emission = 1 << 8,
     /// <summary>Particles without a texture: break the procedural disc into lumps ("_Lumps").</summary>
     Lumps = 1 << 9,
+    /// <summary>Unlit: the main texture over the vertex colours by its alpha (sky domes).</summary>
+    TextureOverColor = 1 << 10,
 }
 
 /// <summary>
@@ -39,6 +41,7 @@ internal static class ShaderSources
         if ((f & ShaderFeatures.Fog) != 0) sb.Append("#define FOG\n");
         if ((f & ShaderFeatures.Emission) != 0) sb.Append("#define EMISSION\n");
         if ((f & ShaderFeatures.Lumps) != 0) sb.Append("#define LUMPS\n");
+        if ((f & ShaderFeatures.TextureOverColor) != 0) sb.Append("#define TEX_OVER_COLOR\n");
         return sb.ToString();
     }
 
@@ -295,7 +298,12 @@ void main()
 {
     vec4 c = _Color * vColor;
 #ifdef MAIN_TEX
+#ifdef TEX_OVER_COLOR
+    vec4 t = texture(texture0, vUv);
+    c.rgb = mix(c.rgb, t.rgb * _Color.rgb, t.a);
+#else
     c *= texture(texture0, vUv);
+#endif
 #endif
     finalColor = vec4(mix(fogColor, c.rgb, vFog), c.a);
 }
