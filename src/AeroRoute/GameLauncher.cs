@@ -1,4 +1,5 @@
 using AeroRoute.Content;
+using AeroRoute.Content.Adverts;
 using AeroRoute.Engine;
 
 namespace AeroRoute;
@@ -98,11 +99,13 @@ public sealed class GameLauncher
             var script = checks.Script != null ? host.Input.PlayScript(checks.Script) : null;
 
             GameContent.Register(host, choice);
+            AdvertSetup.Configure(host, options.NoAds || AdvertSetup.SwitchedOff(host.Prefs), options.PromoServer);
             bool game = RouteOptions.IsGameScene(options.Scene);
             if (options.Pilot && !game) AeroRoute.Content.Scenes.Sandbox.PilotDemo.Start(host);
             if (game) RouteOptions.Start(host, route, options.Pilot);
             var session = new LaunchSession(host, options) { Script = script, Recording = (checks.Telemetry, checks.Events) };
-            session.Begin(options.Scene ?? GameContent.FirstScene);
+            // A route asked for on the command line is flown at once: the consent waits for the next plain start.
+            session.Begin(options.Scene ?? (route != null ? AeroRoute.Content.Scenes.Game.GameScene.Name : GameContent.FirstScene));
 
             ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; host.Quit(); };
             Console.CancelKeyPress += onCancel;
