@@ -13,6 +13,7 @@ namespace AeroRoute.Content.Scenes.Classic;
 public static partial class ClassicMenus
 {
     public const string CanvasName = "Classic Menus";
+    public const string BackToGameText = "Back to the Game";
     private static readonly Color Title = new(1f, 0.82f, 0.5f);
 
     /// <summary>Builds the menus on a canvas of their own and points the controller at every one of them.</summary>
@@ -34,15 +35,18 @@ public static partial class ClassicMenus
     // ---- the main menu, on the right: the aircraft shows beside it and the key help stays clear on the left ----
     private static UiPanel MainMenu(SceneObject canvas, SceneObject target)
     {
-        var panel = Panel(canvas, "MainMenu", new Vector2(340f, 10f), new Vector2(420f, 440f));
-        var title = Text(panel, "Title", "AeroRoute", 46f, new Vector2(0f, 160f), new Vector2(380f, 60f), UiAlignment.Center);
+        var panel = Panel(canvas, "MainMenu", new Vector2(340f, 10f), new Vector2(420f, 510f));
+        var title = Text(panel, "Title", "AeroRoute", 46f, new Vector2(0f, 195f), new Vector2(380f, 60f), UiAlignment.Center);
         title.Bold = true;
-        var sub = Text(panel, "Subtitle", "[FFD27F]Transport Flight School[-]", 20f, new Vector2(0f, 112f), new Vector2(380f, 30f), UiAlignment.Center);
+        var sub = Text(panel, "Subtitle", "[FFD27F]Transport Flight School[-]", 20f, new Vector2(0f, 147f), new Vector2(380f, 30f), UiAlignment.Center);
         sub.Color = UiTheme.MutedTextColor;
-        Button(panel, "Fly Missions", nameof(MenusManager.OnPlay), target, new Vector2(0f, 40f));
-        Button(panel, "Free Flight", nameof(MenusManager.OnPlayFreeflight), target, new Vector2(0f, -30f));
-        Button(panel, "Options", nameof(MenusManager.OnOptions), target, new Vector2(0f, -100f));
-        Button(panel, "Device Info", nameof(MenusManager.OnDeviceInfo), target, new Vector2(0f, -170f));
+        Button(panel, "Fly Missions", nameof(MenusManager.OnPlay), target, new Vector2(0f, 75f));
+        Button(panel, "Free Flight", nameof(MenusManager.OnPlayFreeflight), target, new Vector2(0f, 5f));
+        Button(panel, "Options", nameof(MenusManager.OnOptions), target, new Vector2(0f, -65f));
+        Button(panel, "Device Info", nameof(MenusManager.OnDeviceInfo), target, new Vector2(0f, -135f));
+        // Leaves the classic path for the game; the controller's object carries the way out.
+        if (target.GetComponent<ClassicExit>() == null) target.AddComponent<ClassicExit>();
+        Button(panel, BackToGameText, nameof(ClassicExit.OnBackToGame), target, new Vector2(0f, -205f), secondary: true);
         return panel;
     }
 
