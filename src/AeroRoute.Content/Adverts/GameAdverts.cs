@@ -14,9 +14,10 @@ namespace AeroRoute.Content.Adverts;
 public static class GameAdverts
 {
     /// <summary>The banner's box: the pictures are 512 by 180.</summary>
-    public static readonly Vector2 BannerSize = new(400f, 140f);
+    public static readonly Vector2 BannerSize = new(372f, 131f);
 
-    public const string BannerName = "Banner ";
+    /// <summary>Beside a centred window, where a 1280-wide screen leaves 250 pixels.</summary>
+    public static readonly Vector2 SideBannerSize = new(228f, 80f);
 
     public static void Attach(GameHost host, GarageManager flow)
     {
@@ -24,9 +25,9 @@ public static class GameAdverts
         flow.Adverts = EnsureLoadingPanel(host).GetComponent<AdvertMoments>();
         if (PromoServer.ServerUrl(host) == null) return; // no server: no banners and no request
         PromoBanners.AddManager(host);
-        // Clear of the main menu's column on the left; on the mission list below its cards, right of centre.
-        AddBanner(flow.MainMenu, 1, UiAlignment.BottomRight, new Vector2(-28f, 28f));
-        AddBanner(flow.LevelSelectMenu, 2, UiAlignment.BottomRight, new Vector2(-28f, 28f));
+        // At the foot of the view, between the main menu's column and its hangar card; beside the mission list's window.
+        AddBanner(flow.MainMenu, 1, UiAlignment.BottomLeft, new Vector2(464f, 28f), BannerSize);
+        AddBanner(flow.LevelSelectMenu, 2, UiAlignment.BottomRight, new Vector2(-10f, 28f), SideBannerSize);
     }
 
     /// <summary>
@@ -46,10 +47,10 @@ public static class GameAdverts
         return panel;
     }
 
-    private static void AddBanner(SceneObject? menu, int screen, UiAlignment anchor, Vector2 position)
+    private static void AddBanner(SceneObject? menu, int screen, UiAlignment anchor, Vector2 position, Vector2 size)
     {
         var content = menu?.Find("Content");
         if (content == null) return;
-        PromoBanners.AddBanner(content, screen, false, anchor, position, BannerSize);
+        PromoBanners.AddBanner(content, screen, false, anchor, position, size);
     }
 }

@@ -74,8 +74,8 @@ public static class ClassicGarageScene
             distance = MathF.Max(distance, e.GarageDistance);
             height = MathF.Max(height, e.GarageHeight);
         }
-        cameraObject.Transform.LocalPosition = new Vector3(-distance * 0.75f, height + 3f, -distance * 0.75f);
-        cameraObject.Transform.LookAt(root.Transform.Position + new Vector3(0f, 2f, 0f));
+        cameraObject.Transform.LocalPosition = new Vector3(-distance * 1.05f, height + 7f, -distance * 0.85f);
+        cameraObject.Transform.LookAt(root.Transform.Position + new Vector3(0f, -1f, 0f));
 
         var garage = rig.AddComponent<Garage_Manager>();
         garage.Cars.AddRange(cars);
