@@ -84,4 +84,29 @@ public class ClassicPathTests
         g.WaitForTheWorld();
         Assert.Same(g.Flow.MainMenu, g.Top);
     }
+
+    [Fact]
+    public void TheClassicMenusGoByKeysAndRFliesTheClassicFlightAgain()
+    {
+        using var g = new GameSceneRig();
+        g.Host.Scenes.LoadScene(C130Scene.Name);
+        Assert.True(g.RunUntil(() => Scene(g) == C130Scene.Name && g.Host.FindObjectOfType<MenusManager>() != null, 60f));
+        g.Frames(3);
+        var menus = g.Host.FindObjectOfType<MenusManager>()!;
+        Assert.Equal("Fly Missions", g.FocusedName);
+        g.Tap(Key.Down);
+        Assert.Equal("Free Flight", g.FocusedName);
+        g.Tap(Key.Up);
+        g.Tap(Key.Enter);
+        // The very first play opens route 0's briefing; its first control has the focus.
+        Assert.True(menus.RouteBriefingMenu!.SceneObject.ActiveSelf);
+        Assert.NotNull(g.FocusedName);
+
+        g.Tap(Key.R);
+        Assert.True(g.RunUntil(() => Scene(g) == C130Scene.Name && g.Host.FindObjectOfType<MenusManager>() is { } m && m != menus, 60f),
+            "R did not fly the classic flight again");
+        g.Frames(3);
+        Assert.Single(g.Host.FindObjectsOfType<ProcessUI>());
+        Assert.Empty(g.Errors);
+    }
 }

@@ -30,6 +30,10 @@ public static partial class ClassicMenus
         menus.PauseMenu = Pause(canvas, target);
         menus.OptionsMenu = Options(canvas, target, menus);
         menus.DeviceInfoMenu = DeviceInformation(canvas, target, menus);
+        // Every menu but the flight display goes by keys and gamepad, as the game's own menus do.
+        foreach (var menu in new[] { menus.MainMenu, menus.LevelSelectMenu, menus.RouteBriefingMenu, menus.RouteSummaryMenu, menus.PauseMenu,
+                     menus.OptionsMenu, menus.DeviceInfoMenu })
+            if (menu != null && menu.GetComponent<UiFocusScope>() == null) menu.SceneObject.AddComponent<UiFocusScope>();
     }
 
     // ---- the main menu, on the right: the aircraft shows beside it and the key help stays clear on the left ----
@@ -168,6 +172,14 @@ public static partial class ClassicMenus
         b.MessageTarget = target;
         b.MessageName = handler;
         if (secondary) b.SceneObject.GetComponent<UiImage>()!.Color = UiTheme.PanelLightColor;
+        // The gold frame of the control the keys have reached.
+        var frame = UiFactory.Image(b.SceneObject, "Focus", UiSprites.RoundedOutline, box, new Color(1f, 0.86f, 0.36f));
+        frame.Type = UiImageType.Sliced;
+        frame.PreserveAspect = false;
+        frame.RaycastTarget = false;
+        frame.UiRect!.Stretch(-5f, -5f, -5f, -5f);
+        frame.SceneObject.SetActive(false);
+        b.FocusMark = frame.SceneObject;
         return b;
     }
 
