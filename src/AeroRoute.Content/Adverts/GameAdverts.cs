@@ -1,5 +1,6 @@
 using System.Numerics;
 using AeroRoute.Engine;
+using AeroRoute.Engine.Adverts;
 using AeroRoute.Engine.UI;
 using AeroRoute.Game.Flow;
 using AeroRoute.Game.Monetization;
@@ -23,6 +24,12 @@ public static class GameAdverts
     {
         AdvertLayer.EnsureWrapper(host);
         flow.Adverts = EnsureLoadingPanel(host).GetComponent<AdvertMoments>();
+        if (AdNetworks.For(host) is HouseAdNetwork house)
+        {
+            var actions = flow.SceneObject.AddComponent<HouseAdvertActions>();
+            actions.Network = house;
+            actions.Flow = flow;
+        }
         if (PromoServer.ServerUrl(host) == null) return; // no server: no banners and no request
         PromoBanners.AddManager(host);
         // At the foot of the view, between the main menu's column and its hangar card; beside the mission list's window.

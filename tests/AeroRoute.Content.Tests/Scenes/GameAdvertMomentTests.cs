@@ -135,4 +135,35 @@ public class GameAdvertMomentTests
         Assert.Null(g.Host.FindObjectOfType<HouseAdPresenter>());
         Assert.Null(g.Host.FindObjectOfType<IAS_Manager>()); // no promotion server: no banners and no request
     }
+
+    [Fact]
+    public void ACardsButtonOnTheMainMenuGoesWhereItSaysAndInAFlightChangesNothing()
+    {
+        using var g = new GameSceneRig(adverts: true);
+        var house = House(g);
+        g.Flow.OnFreeFlight();
+        g.WaitForTheAircraft();
+        Assert.True(g.RunUntil(() => house.ShownCard != null, 3f));
+        g.Frames(2); // drawn
+        var presenter = g.Host.FindObjectOfType<HouseAdPresenter>()!;
+        presenter.ActionButton!.Click();
+        g.Frames(2);
+        Assert.Null(house.ShownCard);
+        Assert.Same(g.Flow.InGame, g.Top); // the flight goes on
+
+        g.Tap(Key.Escape);
+        Assert.True(g.RunUntil(() => loadingAdvertScript.Instance!.Adshowed, 6f));
+        CloseTheCard(g);
+        g.Click("Main menu", g.Flow.PauseMenu);
+        g.WaitForTheWorld();
+        Assert.True(g.RunUntil(() => house.ShownCard != null, 3.5f));
+        var card = house.ShownCard!;
+        g.Frames(2);
+        g.Host.FindObjectOfType<HouseAdPresenter>()!.ActionButton!.Click();
+        g.Frames(2);
+        if (card.Action.StartsWith("missions:", StringComparison.Ordinal)) Assert.Same(g.Flow.LevelSelectMenu, g.Top);
+        else if (card.Action == "garage:skins") Assert.True(g.Flow.Skin_Shop_Area!.ActiveInHierarchy);
+        else Assert.True(g.Flow.Plane_shop_Area!.ActiveInHierarchy);
+        Assert.Empty(g.Errors);
+    }
 }
