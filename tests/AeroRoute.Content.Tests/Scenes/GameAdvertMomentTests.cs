@@ -166,4 +166,27 @@ public class GameAdvertMomentTests
         else Assert.True(g.Flow.Plane_shop_Area!.ActiveInHierarchy);
         Assert.Empty(g.Errors);
     }
+
+    [Fact]
+    public void TheOptionsSwitchQuietensEveryMomentAtOnceAndIsKeptForTheNextStart()
+    {
+        using var g = new GameSceneRig(adverts: true);
+        g.Click("Options");
+        Assert.Same(g.Flow.OptionsMenu, g.Top);
+        var toggle = g.Flow.OptionsMenu!.GetComponentsInChildren<UiToggle>(true).Single(t => t.Name == "Adverts");
+        Assert.True(toggle.IsOn);
+        toggle.IsOn = false;
+        g.Frames(1);
+        Assert.Equal(0, g.StoreOnDisk().GetInt(AdvertSwitch.AdvertsKey, 1));
+        Assert.True(AeroRoute.Content.Adverts.AdvertSetup.SwitchedOff(g.StoreOnDisk()));
+        g.Tap(Key.Escape);
+
+        g.Flow.OnFreeFlight();
+        g.WaitForTheAircraft();
+        Assert.False(Overlay().ActiveSelf);
+        g.Tap(Key.Escape);
+        Assert.False(Panel().ActiveSelf);
+        g.Frames(150);
+        Assert.Null(House(g).ShownCard);
+    }
 }
