@@ -12,7 +12,7 @@ namespace AeroRoute.Content;
 /// <summary>Sets a host up for the game and registers its scenes. The first scene is where the game starts.</summary>
 public static class GameContent
 {
-    public const string FirstScene = GameScene.Name;
+    public const string FirstScene = ConsentScene.Name;
 
     /// <param name="choice">The aircraft and skin the sandbox and the game's flights fly (the transport in its own paint by default).</param>
     public static void Register(GameHost host, FlightChoice? choice = null)

@@ -1,4 +1,5 @@
 using AeroRoute.Content;
+using AeroRoute.Content.Adverts;
 using AeroRoute.Engine;
 using AeroRoute.Game.Flow;
 
@@ -106,11 +107,13 @@ public sealed class GameLauncher
 
             GameContent.Register(host, choice);
             if (weather >= 0) AeroRoute.Content.World.EnvironmentBuilder.ForceWeather(host, weather);
+            AdvertSetup.Configure(host, options.NoAds || AdvertSetup.SwitchedOff(host.Prefs), options.PromoServer);
             bool game = RouteOptions.IsGameScene(options.Scene);
             if (options.Pilot && !game) AeroRoute.Content.Scenes.Sandbox.PilotDemo.Start(host);
             if (game) RouteOptions.Start(host, route, options.Pilot);
             var session = new LaunchSession(host, options) { Script = script, Recording = (checks.Telemetry, checks.Events) };
-            session.Begin(options.Scene ?? GameContent.FirstScene);
+            // A route asked for on the command line is flown at once: the consent waits for the next plain start.
+            session.Begin(options.Scene ?? (route != null ? AeroRoute.Content.Scenes.Game.GameScene.Name : GameContent.FirstScene));
 
             ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; host.Quit(); };
             Console.CancelKeyPress += onCancel;

@@ -37,6 +37,10 @@ public sealed class LaunchOptions
     public string? Route { get; set; }
     /// <summary>Print the routes and stop.</summary>
     public bool ListRoutes { get; set; }
+    /// <summary>No adverts this run (the null network), whatever the options say.</summary>
+    public bool NoAds { get; set; }
+    /// <summary>The cross-promotion server (http or https, normalised); null: no banners and no request.</summary>
+    public string? PromoServer { get; set; }
 
     /// <summary>Things that were accepted but may not do what the user meant; shown before the run.</summary>
     public List<string> Warnings { get; } = new();
@@ -73,6 +77,9 @@ public sealed class LaunchOptions
           --aircraft N          fly aircraft N of the fleet (owned or not; nothing is bought)
           --skin N              fly it in paint skin N
           --list-aircraft       print the fleet, one line each: index, name, price (tab-separated)
+          --no-ads              no adverts this run (the options can also switch them off)
+          --promo-server URL    show cross-promotion banners from this http or https server (its list
+                                is at /ad/1.json); without it there are no banners and no request
           --help                show this text
 
         Exit codes: 0 after a clean run, 1 when the run failed (a flight-data file or screenshot could not be
@@ -100,7 +107,7 @@ public sealed class LaunchOptions
                 return args[++i];
             }
             string name = a == "-h" ? "--help" : a;
-            bool flag = name is "--help" or "--headless" or "--fast" or "--pilot" or "--list-aircraft" or "--list-routes" or "--list-weather";
+            bool flag = name is "--help" or "--headless" or "--fast" or "--pilot" or "--list-aircraft" or "--list-routes" or "--list-weather" or "--no-ads";
             if (!seen.Add(name))
             {
                 if (!flag) { error = $"{name} is given twice; give it once."; return null; }
@@ -114,6 +121,16 @@ public sealed class LaunchOptions
                 case "--list-aircraft": o.ListAircraft = true; break;
                 case "--fast": o.Fast = true; break;
                 case "--list-routes": o.ListRoutes = true; break;
+                case "--no-ads": o.NoAds = true; break;
+                case "--promo-server":
+                    string? server = Next();
+                    if (string.IsNullOrWhiteSpace(server)) { error = "--promo-server needs the server's address (http://host:port)."; return null; }
+                    if (!AeroRoute.Game.Monetization.PromoServer.TryNormalize(server, out string normalized, out string problem))
+                    {
+                        error = $"--promo-server '{LogText.Escape(server, 80)}' is refused: {problem}.";
+                        return null;
+                    }
+                    o.PromoServer = normalized; break;
                 case "--route":
                     o.Route = Next();
                     if (string.IsNullOrWhiteSpace(o.Route)) { error = "--route needs a route number or 'free' (see --list-routes)."; return null; }

@@ -26,6 +26,9 @@ public class FleetCommandLineTests
     public void AChosenAircraftFliesAndTheLogSaysNothingWasBought()
     {
         using var run = new RunFolder();
+        // The advert question was answered at an earlier start: the first scene goes straight on to the game.
+        Directory.CreateDirectory(run.File("prefs"));
+        File.WriteAllText(Path.Combine(run.File("prefs"), "prefs.json"), """{"version":1,"values":{"Bool":{"int":1},"npa":{"int":1}}}""");
         var result = AppRun.Start(run.Path, "--headless", "--frames", "30", "--aircraft", "1", "--skin", "3", "--prefs", run.File("prefs"));
         Assert.False(result.TimedOut);
         Assert.Equal(0, result.ExitCode);

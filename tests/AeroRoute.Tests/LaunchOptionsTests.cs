@@ -27,6 +27,15 @@ public class LaunchOptionsTests
     [InlineData("--aircraft --headless", "--aircraft needs an aircraft index")]
     [InlineData("--skin", "--skin needs a skin index")]
     [InlineData("--skin red", "--skin needs a skin index")]
+    [InlineData("--promo-server http://a:1 --promo-server http://a:1", "--promo-server is given twice")]
+    [InlineData("--promo-server http://a:1 --promo-server http://b:2", "--promo-server is given twice")]
+    [InlineData("--promo-server", "--promo-server needs the server's address")]
+    [InlineData("--promo-server --no-ads", "--promo-server needs the server's address")]
+    [InlineData("--promo-server file:///etc/passwd", "only http and https servers are used")]
+    [InlineData("--promo-server ftp://example.com", "only http and https servers are used")]
+    [InlineData("--promo-server 127.0.0.1:8000", "refused")]
+    [InlineData("--promo-server http://user:pw@example.com", "user name or password")]
+    [InlineData("--promo-server http://example.com/?a=1", "query or fragment")]
     public void RefusedArguments(string args, string error)
     {
         Assert.Null(LaunchOptions.Parse(args.Split(' '), out string? message));
@@ -52,6 +61,7 @@ public class LaunchOptionsTests
     [InlineData("--dt 0.02", "--dt does nothing in a window without --input")]
     [InlineData("--list-weather --list-weather", "--list-weather is given twice; once is enough")]
     [InlineData("--list-aircraft --list-aircraft", "--list-aircraft is given twice; once is enough")]
+    [InlineData("--no-ads --no-ads", "--no-ads is given twice; once is enough")]
     public void AcceptedWithAWarning(string args, string warning)
     {
         var options = LaunchOptions.Parse(args.Split(' '), out string? error);
@@ -88,5 +98,20 @@ public class LaunchOptionsTests
         Assert.Equal(aircraft, options!.Aircraft);
         Assert.Equal(skin, options.Skin);
         Assert.Equal(list, options.ListAircraft);
+    }
+
+    [Theory]
+    [InlineData("--headless", false, null)]
+    [InlineData("--no-ads", true, null)]
+    [InlineData("--promo-server http://127.0.0.1:8000", false, "http://127.0.0.1:8000")]
+    [InlineData("--promo-server https://promo.example.com/ --no-ads", true, "https://promo.example.com")]
+    [InlineData("--promo-server HTTP://Example.com:8080/base/", false, "http://example.com:8080/base")]
+    public void TheAdvertOptionsCarryTheirValues(string args, bool noAds, string? server)
+    {
+        var options = LaunchOptions.Parse(args.Split(' '), out string? error);
+        Assert.Null(error);
+        Assert.Equal(noAds, options!.NoAds);
+        Assert.Equal(server, options.PromoServer);
+        Assert.Empty(options.Warnings);
     }
 }

@@ -24,7 +24,7 @@ public class WeatherOptionTests
     public void WeatherHoldsTheLookGivenByIdOrName(string look, string said)
     {
         using var run = new RunFolder();
-        var result = AppRun.Start(run.Path, "--headless", "--frames", "3", "--weather", look);
+        var result = AppRun.Start(run.Path, "--headless", "--scene", "game", "--frames", "3", "--weather", look);
         Assert.Equal(0, result.ExitCode);
         // The log goes to standard error, where it never mixes with what a command prints for a script.
         Assert.Contains("Weather held at " + said, result.Errors);

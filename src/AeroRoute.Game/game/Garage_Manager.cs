@@ -14,6 +14,8 @@ public sealed class Garage_Manager : Component
 {
     /// <summary>The scene the play button goes on to: the loading screen, which goes on to the flight.</summary>
     public const string LoadingSceneName = "Loading";
+    /// <summary>The scene the way back goes to: the game.</summary>
+    public const int GameSceneIndex = 1;
     /// <summary>The turntable's speed and the camera rig's glide are given per frame at this frame rate.</summary>
     public const float ReferenceFrameRate = 60f;
     /// <summary>Share of the remaining way the camera rig glides per reference frame.</summary>
@@ -140,9 +142,10 @@ public sealed class Garage_Manager : Component
         Host.Scenes.LoadScene(LoadingSceneName);
     }
 
-    public void Selected_CarNExt() => Host.Scenes.LoadScene(0);
+    // Back to the game scene: build index 0 of this game is the sandbox, not the game.
+    public void Selected_CarNExt() => Host.Scenes.LoadScene(GameSceneIndex);
 
-    public void BackToGamePlay() => Host.Scenes.LoadScene(0);
+    public void BackToGamePlay() => Host.Scenes.LoadScene(GameSceneIndex);
 
     private void ShowChosen()
     {

@@ -35,6 +35,8 @@ public sealed class ProcessUI : Component
     public UiLabel? TextRestart;
     public UiLabel? TextExit;
     public UiLabel? TextControls;
+    /// <summary>Build index the R key loads: the game's first scene unless the scene that shows the overlay says otherwise.</summary>
+    public int RestartSceneIndex;
 
     private Action<Scene>? onSceneLoaded;
     private float placedForHalfWidth = float.NaN;
@@ -85,7 +87,7 @@ public sealed class ProcessUI : Component
         }
         else if (input.GetKeyDown(Key.R))
         {
-            Host.Scenes.LoadScene(0);
+            Host.Scenes.LoadScene(RestartSceneIndex);
         }
         else if (input.GetKeyDown(Key.Escape))
         {

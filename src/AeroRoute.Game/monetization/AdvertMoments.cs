@@ -25,13 +25,25 @@ public sealed class AdvertMoments : Component, IAdvertMoments
         }
     }
 
-    public bool IsInterstitialLoaded => Wrapper()?.is_adLoaded() ?? false;
+    // Switched off in the options: no moment shows anything from now on, and every start is at once.
+    public bool IsInterstitialLoaded => On && (Wrapper()?.is_adLoaded() ?? false);
 
-    public void ShowLoading_Advert() => LoadingPanel()?.ShowLoading_Advert();
+    public void ShowLoading_Advert()
+    {
+        if (On) LoadingPanel()?.ShowLoading_Advert();
+    }
 
-    public void ShowLoading_Advert_Pause() => LoadingPanel()?.ShowLoading_Advert_Pause();
+    public void ShowLoading_Advert_Pause()
+    {
+        if (On) LoadingPanel()?.ShowLoading_Advert_Pause();
+    }
 
-    public void ShowInterstitialAd() => Wrapper()?.ShowInterstitialAd();
+    public void ShowInterstitialAd()
+    {
+        if (On) Wrapper()?.ShowInterstitialAd();
+    }
+
+    private bool On => AdvertSwitch.AdvertsOn(Host.Prefs);
 
     private loadingAdvertScript? LoadingPanel()
     {

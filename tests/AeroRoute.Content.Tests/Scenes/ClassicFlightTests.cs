@@ -107,7 +107,10 @@ public class ClassicSceneWiringTests
         menus.timeWeatherMng ??= t.Host.FindObjectOfType<ITimeWeatherPresets>();
         Assert.IsType<Game.Environment.TimeWeatherManager>(menus.timeWeatherMng);
         Assert.True(names.Count > 20);
-        Assert.All(names, n => Assert.NotNull(typeof(MenusManager).GetMethod(n, all)));
+        // The controller answers them all, but for the way back to the game, which its object's exit carries.
+        var handlers = new[] { typeof(MenusManager), typeof(ClassicExit) };
+        Assert.All(names, n => Assert.Contains(handlers, h => h.GetMethod(n, all) != null));
+        Assert.NotNull(menus.GetComponent<ClassicExit>());
         Assert.All(canvas.GetComponentsInChildren<UiButton>(true), b => Assert.Same(menus.SceneObject, b.MessageTarget));
     }
 

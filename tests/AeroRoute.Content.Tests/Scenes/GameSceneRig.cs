@@ -21,7 +21,8 @@ public sealed class GameSceneRig : IDisposable
 
     private readonly bool ownsFolder;
 
-    public GameSceneRig(string? prefsDir = null, string? prefsJson = null, FlightChoice? choice = null)
+    /// <param name="adverts">The house adverts on, as a start of the game without --no-ads has them.</param>
+    public GameSceneRig(string? prefsDir = null, string? prefsJson = null, FlightChoice? choice = null, bool adverts = false, string? promoServer = null)
     {
         ownsFolder = prefsDir == null;
         PrefsDir = prefsDir ?? Path.Combine(Path.GetTempPath(), "aeroroute-game-" + Guid.NewGuid().ToString("N"));
@@ -38,6 +39,7 @@ public sealed class GameSceneRig : IDisposable
         });
         Host.Log.AddSink((level, text) => { lock (Lines) Lines.Add((level, text)); });
         GameContent.Register(Host, choice);
+        if (adverts || promoServer != null) AeroRoute.Content.Adverts.AdvertSetup.Configure(Host, !adverts, promoServer);
         var log = new SceneObject(Host, "Event log");
         log.DontDestroyOnLoad();
         Events = log.AddComponent<EventLog>();

@@ -115,6 +115,8 @@ public class GameSceneTests
         Assert.Same(g.Flow.MainMenu, g.Top);
         Assert.Equal("Options", g.FocusedName);
         g.Tap(Key.Down);
+        Assert.Equal("Extras", g.FocusedName);
+        g.Tap(Key.Down);
         Assert.Equal("Quit", g.FocusedName);
         Assert.False(g.Host.QuitRequested);
         g.Tap(Key.Enter);

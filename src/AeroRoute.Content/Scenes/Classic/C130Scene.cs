@@ -24,6 +24,23 @@ public static class C130Scene
     public static ObjectTemplate CreateAircraftTemplate(AircraftAssets assets) => ObjectTemplate.FromBuilder(TransportAircraft.Name, root =>
     {
         TransportAircraft.Build(root, assets);
+        AddWarningReceivers(root);
+    });
+
+    /// <summary>Aircraft index of the fleet as the classic flight flies it: the transport's own build, or a shop aircraft's.</summary>
+    public static ObjectTemplate CreateAircraftTemplate(Fleet fleet, int index)
+    {
+        if (index == 0) return CreateAircraftTemplate(fleet.Shared);
+        var kit = fleet.Kit(index);
+        return ObjectTemplate.FromBuilder(kit.Design.RootName, root =>
+        {
+            kit.Design.Build(root, kit);
+            AddWarningReceivers(root);
+        });
+    }
+
+    private static void AddWarningReceivers(SceneObject root)
+    {
         var controller = root.GetComponent<AircraftController>()!;
         controller.warningEventReceivers = new[]
         {
@@ -31,13 +48,23 @@ public static class C130Scene
             // Pointed at the controller by the aircraft the scene places; every flight's aircraft copies it.
             new EventReceivers(null, "OnDisplayWarningMessage"),
         };
-    });
+    }
+
+    /// <summary>The aircraft the classic garage chose this run (the transport without one).</summary>
+    private static int ChosenAircraft(GameHost host)
+    {
+        var carrier = Game_Manager.Instance;
+        int chosen = carrier.Alive() && carrier.Host == host ? carrier.Selected_plane : 0;
+        return Fleet.IsValid(chosen) ? chosen : 0;
+    }
 
     public static IEnumerator<float> Build(Scene scene)
     {
         var host = GameHost.Current;
         var assets = SandboxScene.Assets(host.Log);
-        var preload = Task.WhenAll(assets.Preload(), WeatherAssets.Preload());
+        var fleet = SandboxScene.Fleet(host.Log);
+        int chosen = ChosenAircraft(host);
+        var preload = Task.WhenAll(assets.Preload(), fleet.Preload(chosen), WeatherAssets.Preload());
 
         IslandWorld? world = null;
         var steps = IslandWorld.BuildSteps(null, w => world = w);
@@ -58,8 +85,8 @@ public static class C130Scene
         cameraObject.AddComponent<RealDTUpdate>();
         cameraObject.AddComponent<AudioListener>();
         var follow = cameraObject.AddComponent<SmoothFollow>();
-        follow.Distance = TransportAircraft.ChaseDistance;
-        follow.Height = TransportAircraft.ChaseHeight;
+        follow.Distance = Fleet.Entries[chosen].ChaseDistance;
+        follow.Height = Fleet.Entries[chosen].ChaseHeight;
         world.ConnectCamera(follow);
         EnvironmentBuilder.Build(world, follow);
 
@@ -68,6 +95,10 @@ public static class C130Scene
         var menus = controllerObject.AddComponent<MenusManager>();
         var template = CreateAircraftTemplate(assets);
         menus.AircraftPrefab = template;
+        // The garage's choice flies: the fleet's templates by index, the chosen one made now, the others when asked.
+        var planes = controllerObject.AddComponent<Plane_Manager>();
+        planes.menuManager_instance = menus;
+        for (int i = 0; i < Fleet.Count; i++) planes.Planes.Add(i == 0 ? template : CreateAircraftTemplate(fleet, i));
         menus.MainLight = world.Sun;
         menus.TimeDisplayMessage = 2.5f;
         // A desktop plays at its screen's pace with full ground detail; phones keep to 40 frames a second.
@@ -80,7 +111,8 @@ public static class C130Scene
 
         // The aircraft behind the main menu, on the first route's start; the first flight replaces it.
         var start = ClassicRoutes.All[0].Start;
-        var aircraft = template.Instantiate(start.Above(TransportLayout.StandingHeight), start.Rotation);
+        var entry = Fleet.Entries[chosen];
+        var aircraft = planes.Planes[chosen].Instantiate(start.Above(entry.StandingHeight), start.Rotation);
         aircraft.GetComponent<AircraftController>()!.warningEventReceivers[1].ReceiverObject = controllerObject;
         var pivot = aircraft.Transform.Find(TransportAircraft.CamPivotName) ?? aircraft.Transform;
         follow.Target = pivot;

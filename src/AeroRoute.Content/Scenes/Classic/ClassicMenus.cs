@@ -13,6 +13,7 @@ namespace AeroRoute.Content.Scenes.Classic;
 public static partial class ClassicMenus
 {
     public const string CanvasName = "Classic Menus";
+    public const string BackToGameText = "Back to the Game";
     private static readonly Color Title = new(1f, 0.82f, 0.5f);
 
     /// <summary>Builds the menus on a canvas of their own and points the controller at every one of them.</summary>
@@ -29,20 +30,27 @@ public static partial class ClassicMenus
         menus.PauseMenu = Pause(canvas, target);
         menus.OptionsMenu = Options(canvas, target, menus);
         menus.DeviceInfoMenu = DeviceInformation(canvas, target, menus);
+        // Every menu but the flight display goes by keys and gamepad, as the game's own menus do.
+        foreach (var menu in new[] { menus.MainMenu, menus.LevelSelectMenu, menus.RouteBriefingMenu, menus.RouteSummaryMenu, menus.PauseMenu,
+                     menus.OptionsMenu, menus.DeviceInfoMenu })
+            if (menu != null && menu.GetComponent<UiFocusScope>() == null) menu.SceneObject.AddComponent<UiFocusScope>();
     }
 
     // ---- the main menu, on the right: the aircraft shows beside it and the key help stays clear on the left ----
     private static UiPanel MainMenu(SceneObject canvas, SceneObject target)
     {
-        var panel = Panel(canvas, "MainMenu", new Vector2(340f, 10f), new Vector2(420f, 440f));
-        var title = Text(panel, "Title", "AeroRoute", 46f, new Vector2(0f, 160f), new Vector2(380f, 60f), UiAlignment.Center);
+        var panel = Panel(canvas, "MainMenu", new Vector2(340f, 10f), new Vector2(420f, 510f));
+        var title = Text(panel, "Title", "AeroRoute", 46f, new Vector2(0f, 195f), new Vector2(380f, 60f), UiAlignment.Center);
         title.Bold = true;
-        var sub = Text(panel, "Subtitle", "[FFD27F]Transport Flight School[-]", 20f, new Vector2(0f, 112f), new Vector2(380f, 30f), UiAlignment.Center);
+        var sub = Text(panel, "Subtitle", "[FFD27F]Transport Flight School[-]", 20f, new Vector2(0f, 147f), new Vector2(380f, 30f), UiAlignment.Center);
         sub.Color = UiTheme.MutedTextColor;
-        Button(panel, "Fly Missions", nameof(MenusManager.OnPlay), target, new Vector2(0f, 40f));
-        Button(panel, "Free Flight", nameof(MenusManager.OnPlayFreeflight), target, new Vector2(0f, -30f));
-        Button(panel, "Options", nameof(MenusManager.OnOptions), target, new Vector2(0f, -100f));
-        Button(panel, "Device Info", nameof(MenusManager.OnDeviceInfo), target, new Vector2(0f, -170f));
+        Button(panel, "Fly Missions", nameof(MenusManager.OnPlay), target, new Vector2(0f, 75f));
+        Button(panel, "Free Flight", nameof(MenusManager.OnPlayFreeflight), target, new Vector2(0f, 5f));
+        Button(panel, "Options", nameof(MenusManager.OnOptions), target, new Vector2(0f, -65f));
+        Button(panel, "Device Info", nameof(MenusManager.OnDeviceInfo), target, new Vector2(0f, -135f));
+        // Leaves the classic path for the game; the controller's object carries the way out.
+        if (target.GetComponent<ClassicExit>() == null) target.AddComponent<ClassicExit>();
+        Button(panel, BackToGameText, nameof(ClassicExit.OnBackToGame), target, new Vector2(0f, -205f), secondary: true);
         return panel;
     }
 
@@ -164,6 +172,14 @@ public static partial class ClassicMenus
         b.MessageTarget = target;
         b.MessageName = handler;
         if (secondary) b.SceneObject.GetComponent<UiImage>()!.Color = UiTheme.PanelLightColor;
+        // The gold frame of the control the keys have reached.
+        var frame = UiFactory.Image(b.SceneObject, "Focus", UiSprites.RoundedOutline, box, new Color(1f, 0.86f, 0.36f));
+        frame.Type = UiImageType.Sliced;
+        frame.PreserveAspect = false;
+        frame.RaycastTarget = false;
+        frame.UiRect!.Stretch(-5f, -5f, -5f, -5f);
+        frame.SceneObject.SetActive(false);
+        b.FocusMark = frame.SceneObject;
         return b;
     }
 

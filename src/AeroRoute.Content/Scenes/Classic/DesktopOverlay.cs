@@ -18,12 +18,18 @@ public static class DesktopOverlay
     public static ProcessUI Build(GameHost host)
     {
         var canvas = UiFactory.Canvas(host, CanvasName, sortOrder: 5).SceneObject;
-        var ui = canvas.AddComponent<ProcessUI>();
+        ProcessUI ui;
+        using (host.Lifecycle.BeginBatch())
+        {
+            ui = canvas.AddComponent<ProcessUI>();
+            // R flies the classic flight again from its menu (build index 0 of this game is the sandbox).
+            ui.RestartSceneIndex = ClassicScenes.FlightBuildIndex;
+        }
         ui.TextThrottle = EdgeText(canvas, "Throttle", 300f, left: true, 22f, Value);
         ui.TextSpeed = EdgeText(canvas, "Speed", 270f, left: true, 22f, Value);
         ui.TextAltitude = EdgeText(canvas, "Altitude", 240f, left: true, 22f, Value);
         ui.TextHelp = EdgeText(canvas, "Help", -285f, left: false, 17f, Key, "C  show / hide the controls");
-        ui.TextRestart = EdgeText(canvas, "Restart", -310f, left: false, 17f, Key, "R  start the game again");
+        ui.TextRestart = EdgeText(canvas, "Restart", -310f, left: false, 17f, Key, "R  start the flight again");
         ui.TextExit = EdgeText(canvas, "Exit", -335f, left: false, 17f, Key, "Esc  quit");
         foreach (var t in new[] { ui.TextThrottle, ui.TextSpeed, ui.TextAltitude }) t.Bold = true;
 

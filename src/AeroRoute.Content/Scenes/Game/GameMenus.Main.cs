@@ -11,8 +11,8 @@ internal sealed partial class GameMenus
     public const string GameSubtitle = "ISLAND FLIGHT MISSIONS";
 
     /// <summary>
-    /// The main menu: a glass column on the left with the title and the four ways on (missions, free flight,
-    /// options, quit), the coin balance and the stars earned at the top right, the hangar card at the bottom right;
+    /// The main menu: a glass column on the left with the title and the five ways on (missions, free flight,
+    /// options, the classic extras, quit), the coin balance and the stars earned at the top right, the hangar card at the bottom right;
     /// the camera circles the aircraft on the runway behind it.
     /// </summary>
     private void BuildMainMenu()
@@ -40,14 +40,18 @@ internal sealed partial class GameMenus
         MenuTheme.Rule(column, UiAlignment.TopCenter, new Vector2(0f, -186f), 320f);
 
         var size = new Vector2(320f, 62f);
-        var play = Button(column, "Missions", "MISSIONS", UiSprites.Play, MenuTheme.Kind.Primary, UiAlignment.Center, new Vector2(0f, 70f), size,
+        var play = Button(column, "Missions", "MISSIONS", UiSprites.Play, MenuTheme.Kind.Primary, UiAlignment.Center, new Vector2(0f, 100f), size,
             nameof(GarageManager.OnMissionList));
         var free = Button(column, "Free flight", "FREE FLIGHT", UiSprites.Arrow, MenuTheme.Kind.Secondary, UiAlignment.Center,
-            new Vector2(0f, -8f), size, nameof(GarageManager.OnFreeFlight));
+            new Vector2(0f, 28f), size, nameof(GarageManager.OnFreeFlight));
         FlightStarts.Add(free);
-        Button(column, "Options", "OPTIONS", UiSprites.Cog, MenuTheme.Kind.Secondary, UiAlignment.Center, new Vector2(0f, -86f), size,
+        Button(column, "Options", "OPTIONS", UiSprites.Cog, MenuTheme.Kind.Secondary, UiAlignment.Center, new Vector2(0f, -44f), size,
             nameof(GarageManager.OnOptions));
-        Button(column, "Quit", "QUIT", UiSprites.Cross, MenuTheme.Kind.Danger, UiAlignment.Center, new Vector2(0f, -164f), size,
+        // The classic garage and its transport flights.
+        var extras = flowObj.GetComponent<ClassicGarageLink>() ?? flowObj.AddComponent<ClassicGarageLink>();
+        MenuTheme.Button(column, "Extras", "EXTRAS", UiSprites.Star, MenuTheme.Kind.Secondary, UiAlignment.Center, new Vector2(0f, -116f), size,
+            extras.SceneObject, nameof(ClassicGarageLink.OnExtras));
+        Button(column, "Quit", "QUIT", UiSprites.Cross, MenuTheme.Kind.Danger, UiAlignment.Center, new Vector2(0f, -188f), size,
             nameof(GarageManager.Application_Quit));
         scope.FirstSelected = play;
 

@@ -117,6 +117,7 @@ internal sealed partial class GameMenus
         var value = MenuTheme.Label(row.SceneObject, "Value", "50 %", 19f, UiAlignment.MiddleRight, Vector2.Zero, new Vector2(90f, 30f), bold: true,
             align: UiAlignment.MiddleRight);
         scope.FirstSelected = slider;
+        AdvertsRow(window);
         Button(window, "Back", "BACK", UiSprites.ChevronLeft, MenuTheme.Kind.Secondary, UiAlignment.BottomCenter, new Vector2(0f, 26f),
             new Vector2(200f, 56f), nameof(GarageManager.OnMenuBack));
         var panel = menu.AddComponent<OptionsPanel>();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using AeroRoute.Content.Adverts;
 using AeroRoute.Content.Aircraft;
 using AeroRoute.Content.Aircraft.Skins;
 using AeroRoute.Content.Routes;
@@ -76,6 +77,7 @@ public static class GameScene
         foreach (var r in routes) titles.Add((r.Title, r.Summary));
         menus.Build(titles, list, demo);
         WireTutorials(host, hud.Root, flowObj, flow, manager, routes);
+        GameAdverts.Attach(host, flow);
 
         var gate = flowObj.AddComponent<WorldLoadGate>();
         gate.Gated.AddRange(menus.FlightStarts);
