@@ -23,7 +23,7 @@ public sealed partial class GarageManager
 
     /// <summary>
     /// One step back: the options close over whatever opened them, the briefing and the summary go back to the
-    /// mission list, the list to the main menu; in flight it pauses and on the pause menu it flies on.
+    /// mission list, the list to the main menu, the shop to the hangar card; in flight it pauses and on the pause menu it flies on.
     /// </summary>
     public void OnMenuBack()
     {
@@ -51,6 +51,12 @@ public sealed partial class GarageManager
         if (top != null && top == LevelSelectMenu)
         {
             OnHome();
+            return;
+        }
+        if (top != null && top == MainMenu && Canvas_Panels.Count > 2 && Canvas_Panels[2].Alive() && Canvas_Panels[2].ActiveSelf)
+        {
+            // Out of the shop, back to the hangar card.
+            Home_Button();
             return;
         }
         if (top != MainMenu) GoToMenu(null, false);

@@ -43,6 +43,9 @@ public static class PersistentKeys
     public const string WindowY = "Window.Y";
     /// <summary>Followed by a flight action's name: the keys and buttons bound to it, as text.</summary>
     public const string BindingPrefix = "Binding.";
+    /// <summary>The aircraft and the skin the hangar last chose: the next start flies them again.</summary>
+    public const string ChosenAircraft = "Garage.Aircraft";
+    public const string ChosenSkin = "Garage.Skin";
 
     public const int AdSlotCount = 5;
     public const int RouteLocked = -1;
