@@ -53,7 +53,7 @@ public sealed partial class GarageManager
             OnHome();
             return;
         }
-        if (top != null && top == MainMenu && Canvas_Panels.Count > 2 && Canvas_Panels[2].Alive() && Canvas_Panels[2].ActiveSelf)
+        if (top != null && top == MainMenu && ShopShown)
         {
             // Out of the shop, back to the hangar card.
             Home_Button();
@@ -61,6 +61,9 @@ public sealed partial class GarageManager
         }
         if (top != MainMenu) GoToMenu(null, false);
     }
+
+    /// <summary>The shop's panel is open over the main menu.</summary>
+    public bool ShopShown => Canvas_Panels.Count > 2 && Canvas_Panels[2].Alive() && Canvas_Panels[2].ActiveInHierarchy;
 
     /// <summary>The mission list, from the main menu, a briefing or a summary.</summary>
     public void OnMissionList()

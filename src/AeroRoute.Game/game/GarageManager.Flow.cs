@@ -111,7 +111,7 @@ public sealed partial class GarageManager
         {
             if (crtMenu == InGame) OnPauseMenu();
             // One menu back rather than a reload of the whole scene; the main menu quits only from its Quit control.
-            else if (crtMenu != MainMenu) OnMenuBack();
+            else if (crtMenu != MainMenu || ShopShown) OnMenuBack();
         }
 
         UpdateMessageFade();
