@@ -1,3 +1,4 @@
+using System.Numerics;
 using AeroRoute.Engine;
 
 namespace AeroRoute.Game.Flow;
@@ -38,10 +39,17 @@ public sealed partial class HangarShowroom
         }
     }
 
+    /// <summary>
+    /// While the shop is open the showroom holds the camera: a three-quarter view of the table from the apron, at the
+    /// shown aircraft's garage distance and height, eased from one aircraft to the next, and aimed a little to the
+    /// right of the table so the aircraft stands in the free half of the screen beside the shop. The table turns the
+    /// aircraft. Closing the shop hands the camera back where it was relative to what it followed.
+    /// </summary>
     private void FrameTheCamera(GarageManager flow, bool shopOpen, int shown)
     {
         var follow = flow.Camer_Follow_Obj;
         if (follow == null || CameraPivot == null) return;
+        var cam = follow.Transform;
         if (shopOpen != shopWasOpen)
         {
             shopWasOpen = shopOpen;
@@ -49,29 +57,50 @@ public sealed partial class HangarShowroom
             if (shopOpen)
             {
                 targetBeforeShop = follow.Target;
-                heightBeforeShop = follow.Height;
-                distanceBeforeShop = follow.Distance;
-                follow.Target = CameraPivot;
+                offsetBeforeShop = targetBeforeShop.Alive() ? cam.Position - targetBeforeShop!.Position : Vector3.Zero;
+                follow.Enabled = false;
                 framedAircraft = -1;
+                // The highlight starts on the aircraft on the table.
+                flow.index = flow.carindex;
+                flow.Left = true;
             }
             else
             {
                 // The aircraft waiting on the runway may have been replaced while the shop was open.
                 var waiting = flow.aircraftInput;
                 var pivot = waiting.Alive() ? waiting!.Transform.Find(GarageManager.CamPivotName) ?? waiting.Transform : null;
-                follow.Target = flow.Current_Active_Plane == null && pivot != null ? pivot : targetBeforeShop;
-                follow.Height = heightBeforeShop;
-                follow.Distance = distanceBeforeShop;
+                var target = flow.Current_Active_Plane == null && pivot != null ? pivot : targetBeforeShop;
+                follow.Target = target;
+                if (target.Alive()) cam.Position = target!.Position + offsetBeforeShop;
+                follow.Enabled = true;
             }
         }
-        if (!shopOpen || framedAircraft == shown) return;
-        framedAircraft = shown;
+        if (!shopOpen) return;
+        float distance = GarageManager.DefaultGarageDistance, height = GarageManager.DefaultGarageHeight;
         var views = flow.GarageViews;
         if (shown < views.Count && views[shown] != null)
         {
-            follow.Height = views[shown].Height;
-            follow.Distance = views[shown].Distance;
+            distance = views[shown].Distance;
+            height = views[shown].Height;
         }
+        if (framedAircraft < 0)
+        {
+            viewDistance = distance;
+            viewHeight = height;
+        }
+        else
+        {
+            float k = 1f - MathF.Exp(-CameraEase * Time.UnscaledDeltaTime);
+            viewDistance += (distance - viewDistance) * k;
+            viewHeight += (height - viewHeight) * k;
+        }
+        framedAircraft = shown;
+        var centre = CameraPivot.Position;
+        float yaw = ViewYaw * MathF.PI / 180f;
+        var along = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
+        cam.Position = centre + along * viewDistance + new Vector3(0f, viewHeight, 0f);
+        cam.LookAt(centre);
+        cam.LookAt(centre + cam.Right * (viewDistance * AimAside), Vector3.UnitY);
     }
 
     private void ShowWhileShopping(bool show)

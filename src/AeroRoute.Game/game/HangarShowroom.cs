@@ -20,6 +20,12 @@ public sealed partial class HangarShowroom : Component
     public Transform? CameraPivot;
     /// <summary>Degrees per second of real time.</summary>
     public float TurnSpeed = 8f;
+    /// <summary>Where the shop's camera stands, as a compass heading from the table's centre.</summary>
+    public float ViewYaw = 120f;
+    /// <summary>How far right of the table the camera aims, per metre of distance (the shop covers the right).</summary>
+    public float AimAside = 0.36f;
+    /// <summary>How quickly the camera settles at the next aircraft's distance, per second.</summary>
+    public float CameraEase = 4f;
 
     /// <summary>Makes an aircraft's meshes off the main thread; the display model comes once it is done.</summary>
     public Func<int, Task>? Prepare;
@@ -52,8 +58,9 @@ public sealed partial class HangarShowroom : Component
     private int paintedSkin = -1;
     private bool shopWasOpen;
     private Transform? targetBeforeShop;
-    private float heightBeforeShop;
-    private float distanceBeforeShop;
+    private Vector3 offsetBeforeShop;
+    private float viewDistance;
+    private float viewHeight;
     private int framedAircraft = -1;
     private bool lockLogged;
     private bool runwayBehind;
@@ -90,6 +97,7 @@ public sealed partial class HangarShowroom : Component
         flow.Skin_index = skin;
         if (LockedAircraft >= 0) return;
         flow.carindex = aircraft;
+        flow.index = aircraft;
         flow.Temp_plane = aircraft;
         flow.chosenAircraft = aircraft;
         if (aircraft >= 0 && aircraft < flow.AirCrafts_Prefabs.Count && flow.AirCrafts_Prefabs[aircraft] != null)

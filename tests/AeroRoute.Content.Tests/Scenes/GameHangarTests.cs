@@ -1,6 +1,7 @@
 using FleetOf = AeroRoute.Content.Aircraft.Fleet;
 using AeroRoute.Content.Aircraft.Commuter;
 using AeroRoute.Content.Aircraft.Skins;
+using System.Numerics;
 using AeroRoute.Engine;
 using AeroRoute.Game.Flow;
 
@@ -41,7 +42,9 @@ public class GameHangarTests
             {
                 g.Click("Shop");
                 Assert.True(g.Flow.Canvas_Panels[2].ActiveInHierarchy, "the shop is open");
-                Assert.Same(g.Flow.GetComponent<HangarShowroom>()!.CameraPivot, g.Flow.Camer_Follow_Obj!.Target);
+                // The camera leaves the runway for the turntable.
+                var table = g.Flow.GetComponent<HangarShowroom>()!.CameraPivot!.Position;
+                Assert.InRange(Vector3.Distance(g.Flow.Camer_Follow_Obj!.Transform.Position, table), 10f, 60f);
                 g.Click("Aircraft " + Commuter);
                 g.Click("Buy");
                 g.Click("Paint tab");

@@ -52,12 +52,12 @@ internal sealed partial class GameMenus
             Showroom.CardSkin = skin;
             Showroom.CardSwatch = swatch;
         }
-        if (HasHandler("Shop_button"))
-            Button(card, "Shop", "SHOP", UiSprites.Coin, MenuTheme.Kind.Secondary, UiAlignment.BottomRight, new Vector2(-16f, 14f),
-                new Vector2(140f, 40f), "Shop_button");
+        var shopButton = Button(card, "Shop", "SHOP", UiSprites.Coin, MenuTheme.Kind.Secondary, UiAlignment.BottomRight, new Vector2(-16f, 14f),
+            new Vector2(140f, 40f), nameof(GarageManager.Shop_button));
         panels.Add(card);
 
         panels.Add(BuildShop(content));
+        shopButton.OnClick.AddListener(FocusShownAircraft);
         panels.Add(flow.LevelSelectMenu!);
         panels.Add(flow.RouteBriefingMenu!);
 

@@ -50,10 +50,15 @@ internal sealed partial class GameMenus
             flow.Selection_Area_points.Add(p.Transform);
         }
 
-        flow.Plane_shop_Area = AircraftArea(shop, out var firstItem);
+        flow.Plane_shop_Area = AircraftArea(shop, out var items);
+        var firstItem = items.Count > 0 ? items[0] : null;
         flow.Skin_Shop_Area = SkinArea(shop);
         flow.Skin_Shop_Area.SetActive(false);
         scope.FirstSelected = firstItem ?? planes;
+        // The keys start on the aircraft on the table, whichever that is.
+        scope.ResetOnOpen = true;
+        shopItems = items;
+        shopScope = scope;
 
         var highlight = UiFactory.Image(flow.Plane_shop_Area, "Selection", UiSprites.RoundedOutline, ItemSize + new Vector2(10f, 10f), MenuTheme.Focus);
         highlight.Type = UiImageType.Sliced;
@@ -92,16 +97,26 @@ internal sealed partial class GameMenus
     }
 
     /// <summary>Where item k of a shop area sits (top-left corner), in the area's frame.</summary>
+    private List<UiButton> shopItems = new();
+    private UiFocusScope? shopScope;
+
+    /// <summary>Before the shop opens: its focus goes to the item of the aircraft it shows.</summary>
+    private void FocusShownAircraft()
+    {
+        int i = flow.carindex;
+        if (shopScope != null && i >= 0 && i < shopItems.Count) shopScope.FirstSelected = shopItems[i];
+    }
+
     private static Vector2 ItemPlace(int k) =>
         new(24f + (k % ItemColumns) * (ItemSize.X + ItemGap), -(k / ItemColumns) * (ItemSize.Y + ItemGap));
 
-    private SceneObject AircraftArea(SceneObject shop, out UiSelectable? first)
+    private SceneObject AircraftArea(SceneObject shop, out List<UiButton> items)
     {
+        items = new List<UiButton>();
         var area = UiFactory.Group(shop, "Aircraft area");
         area.Stretch(0f, 0f, 0f, 140f);
         flow.Plane_Buy_img.Clear();
         flow.Plane_bought_img.Clear();
-        first = null;
         for (int i = 0; i < Fleet.Count; i++)
         {
             var entry = Fleet.Entries[i];
@@ -111,7 +126,7 @@ internal sealed partial class GameMenus
             item.OnClick.AddListener(() => flow.Shop_box(n));
             flow.Plane_Buy_img.Add(plate);
             flow.Plane_bought_img.Add(tag.SceneObject);
-            first ??= item;
+            items.Add(item);
         }
         return area.SceneObject;
     }
@@ -160,10 +175,13 @@ internal sealed partial class GameMenus
                 MenuTheme.Muted);
             line.RaycastTarget = false;
         }
-        var owned = MenuTheme.Label(face, "Owned", "✔ OWNED", 13f, UiAlignment.BottomLeft, new Vector2(10f, 8f), new Vector2(ItemSize.X - 20f, 22f),
+        var tick = UiFactory.Image(face, "Owned mark", UiSprites.Check, new Vector2(16f, 16f), MenuTheme.Good);
+        tick.RaycastTarget = false;
+        tick.UiRect!.Place(UiAlignment.BottomLeft, new Vector2(10f, 11f), new Vector2(16f, 16f));
+        var owned = MenuTheme.Label(face, "Owned", "OWNED", 13f, UiAlignment.BottomLeft, new Vector2(32f, 8f), new Vector2(ItemSize.X - 40f, 22f),
             MenuTheme.Good, bold: true);
         owned.RaycastTarget = false;
-        tag = UiFactory.Image(face, "Price", UiSprites.Pill, new Vector2(ItemSize.X - 14f, 26f), MenuTheme.Ink);
+        tag = UiFactory.Image(face, "Price", UiSprites.Pill, new Vector2(ItemSize.X - 14f, 26f), MenuTheme.Ink.WithAlpha(1f));
         tag.Type = UiImageType.Sliced;
         tag.PreserveAspect = false;
         tag.RaycastTarget = false;
