@@ -62,6 +62,14 @@ public sealed partial class GarageManager
         if (top != MainMenu) GoToMenu(null, false);
     }
 
+    /// <summary>The options' key list is waiting for a key (looked up only when a back key is pressed).</summary>
+    private bool KeyCaptureRunning()
+    {
+        if (!OptionsMenu.Alive() || !OptionsMenu.ActiveInHierarchy) return false;
+        var listener = OptionsMenu.GetComponentInChildren<Controls.KeyRebindListener>();
+        return listener != null && listener.Capturing;
+    }
+
     /// <summary>The shop's panel is open over the main menu.</summary>
     public bool ShopShown => Canvas_Panels.Count > 2 && Canvas_Panels[2].Alive() && Canvas_Panels[2].ActiveInHierarchy;
 

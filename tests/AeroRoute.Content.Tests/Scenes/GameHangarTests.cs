@@ -1,13 +1,14 @@
-using FleetOf = AeroRoute.Content.Aircraft.Fleet;
+using System.Numerics;
 using AeroRoute.Content.Aircraft.Commuter;
 using AeroRoute.Content.Aircraft.Skins;
-using System.Numerics;
 using AeroRoute.Engine;
 using AeroRoute.Game.Flow;
+using FleetOf = AeroRoute.Content.Aircraft.Fleet;
 
 namespace AeroRoute.Content.Tests.Scenes;
 
 /// <summary>The hangar of the game scene as a player uses it: the shop over the turntable, buying, choosing, flying.</summary>
+[Collection(nameof(StaticGameState))]
 public class GameHangarTests
 {
     private const int Commuter = 3;
