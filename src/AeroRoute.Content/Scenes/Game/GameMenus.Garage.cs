@@ -8,7 +8,7 @@ namespace AeroRoute.Content.Scenes.Game;
 
 internal sealed partial class GameMenus
 {
-    public const string AircraftName = "C-130 HERCULES";
+    public const string AircraftName = "TRANSPORT";
     public const string AircraftLine = "Four-engine transport   [7CFF9A]OWNED[-]";
     public const string SkinName = "FACTORY";
 
@@ -43,8 +43,9 @@ internal sealed partial class GameMenus
         MenuTheme.Rule(card, UiAlignment.TopCenter, new Vector2(0f, -108f), 336f);
         var swatch = UiFactory.Image(card, "Skin swatch", UiSprites.Circle, new Vector2(26f, 26f), new Color(0.94f, 0.95f, 0.97f));
         swatch.UiRect!.Place(UiAlignment.TopLeft, new Vector2(22f, -124f), new Vector2(26f, 26f));
-        var skin = MenuTheme.Label(card, "Skin", "SKIN  " + SkinName, 16f, UiAlignment.TopLeft, new Vector2(58f, -124f), new Vector2(300f, 26f),
+        var skin = MenuTheme.Label(card, "Skin", "SKIN  " + SkinName, 14f, UiAlignment.TopLeft, new Vector2(58f, -124f), new Vector2(200f, 26f),
             bold: true);
+        skin.Wrap = false;
         if (Showroom != null)
         {
             Showroom.CardAircraft = aircraft;
