@@ -26,6 +26,12 @@ public sealed class KeyRebindListener : Component
 
     public string Message { get; private set; } = "";
 
+    /// <summary>The frame a capture last ended in (its Escape is not also the menu's back key).</summary>
+    public int EndedFrame { get; private set; } = -1;
+
+    /// <summary>A capture is waiting, or ended in this frame.</summary>
+    public bool Capturing => waiting != null || (Time.InFrame && EndedFrame == Time.FrameCount);
+
     public KeyRebinding Rebinding => KeyRebinding.For(Host.Input);
 
     /// <summary>A control's way in: the action by its name.</summary>
@@ -55,6 +61,7 @@ public sealed class KeyRebindListener : Component
     {
         if (waiting == null) return;
         waiting = null;
+        EndedFrame = Time.FrameCount;
         Say("");
     }
 
@@ -109,6 +116,7 @@ public sealed class KeyRebindListener : Component
     private void Take(InputBinding binding)
     {
         var action = waiting!;
+        EndedFrame = Time.FrameCount;
         var result = Rebinding.Bind(action, binding, replacing, Policy);
         LastResult = result;
         switch (result.Outcome)

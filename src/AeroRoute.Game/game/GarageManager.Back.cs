@@ -23,7 +23,7 @@ public sealed partial class GarageManager
 
     /// <summary>
     /// One step back: the options close over whatever opened them, the briefing and the summary go back to the
-    /// mission list, the list to the main menu; in flight it pauses and on the pause menu it flies on.
+    /// mission list, the list to the main menu, the shop to the hangar card; in flight it pauses and on the pause menu it flies on.
     /// </summary>
     public void OnMenuBack()
     {
@@ -53,8 +53,25 @@ public sealed partial class GarageManager
             OnHome();
             return;
         }
+        if (top != null && top == MainMenu && ShopShown)
+        {
+            // Out of the shop, back to the hangar card.
+            Home_Button();
+            return;
+        }
         if (top != MainMenu) GoToMenu(null, false);
     }
+
+    /// <summary>The options' key list is waiting for a key (looked up only when a back key is pressed).</summary>
+    private bool KeyCaptureRunning()
+    {
+        if (!OptionsMenu.Alive() || !OptionsMenu.ActiveInHierarchy) return false;
+        var listener = OptionsMenu.GetComponentInChildren<Controls.KeyRebindListener>();
+        return listener != null && listener.Capturing;
+    }
+
+    /// <summary>The shop's panel is open over the main menu.</summary>
+    public bool ShopShown => Canvas_Panels.Count > 2 && Canvas_Panels[2].Alive() && Canvas_Panels[2].ActiveInHierarchy;
 
     /// <summary>The mission list, from the main menu, a briefing or a summary.</summary>
     public void OnMissionList()

@@ -91,6 +91,8 @@ public sealed partial class GarageManager
         }
 
         bool back = BackPressed(input);
+        // Escape while the options wait for a key keeps the old key; it does not also close the menu.
+        if (back && KeyCaptureRunning()) back = false;
         var top = crtMenuSequence.Count > 0 ? crtMenuSequence[crtMenuSequence.Count - 1] : null;
         // A menu opened over the pause menu (the options) closes first.
         bool overPause = top.Alive() && top != InGame && top.ActiveInHierarchy;
@@ -111,7 +113,7 @@ public sealed partial class GarageManager
         {
             if (crtMenu == InGame) OnPauseMenu();
             // One menu back rather than a reload of the whole scene; the main menu quits only from its Quit control.
-            else if (crtMenu != MainMenu) OnMenuBack();
+            else if (crtMenu != MainMenu || ShopShown) OnMenuBack();
         }
 
         UpdateMessageFade();

@@ -47,6 +47,9 @@ public static class PersistentKeys
     public const string HudInstruments = "Hud.Instruments";
     /// <summary>1: the chase camera rolls with the aircraft (off by default).</summary>
     public const string CameraRollWithAircraft = "Camera.RollWithAircraft";
+    /// <summary>The aircraft and the skin the hangar last chose: the next start flies them again.</summary>
+    public const string ChosenAircraft = "Garage.Aircraft";
+    public const string ChosenSkin = "Garage.Skin";
 
     public const int AdSlotCount = 5;
     public const int RouteLocked = -1;

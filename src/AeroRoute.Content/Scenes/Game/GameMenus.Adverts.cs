@@ -9,11 +9,12 @@ internal sealed partial class GameMenus
 {
     public const string AdvertsToggleName = "Adverts";
 
-    /// <summary>The options' adverts switch, under the sound row.</summary>
-    private void AdvertsRow(SceneObject window)
+    /// <summary>The options' adverts switch, placed in its parent as given.</summary>
+    private void AdvertsRow(SceneObject parent, UiAlignment alignment, Vector2 at, float width = 540f)
     {
-        var toggle = UiFactory.Toggle(window, AdvertsToggleName, "ADVERTS BETWEEN FLIGHTS", isOn: true, new Vector2(540f, 40f));
-        toggle.UiRect!.Place(UiAlignment.Center, new Vector2(0f, -52f), new Vector2(540f, 40f));
+        var size = new Vector2(width, 40f);
+        var toggle = UiFactory.Toggle(parent, AdvertsToggleName, "ADVERTS BETWEEN FLIGHTS", isOn: true, size);
+        toggle.UiRect!.Place(alignment, at, size);
         var label = toggle.SceneObject.Find("Label")?.GetComponent<UiLabel>();
         if (label != null)
         {
@@ -21,7 +22,7 @@ internal sealed partial class GameMenus
             label.Bold = true;
         }
         // The gold frame the menus' controls show while the keys have them.
-        var frame = UiFactory.Image(toggle.SceneObject, "Focus", UiSprites.RoundedOutline, new Vector2(540f, 40f), MenuTheme.Focus);
+        var frame = UiFactory.Image(toggle.SceneObject, "Focus", UiSprites.RoundedOutline, size, MenuTheme.Focus);
         frame.Type = UiImageType.Sliced;
         frame.PreserveAspect = false;
         frame.RaycastTarget = false;

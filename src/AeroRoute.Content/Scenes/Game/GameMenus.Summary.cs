@@ -94,35 +94,4 @@ internal sealed partial class GameMenus
             new Vector2(190f, 400f), align: UiAlignment.TopLeft);
         actions.LineSpacing = 1.45f;
     }
-
-    /// <summary>The options: the sound volume (more settings come with the hangar), and the way back.</summary>
-    private void BuildOptions()
-    {
-        var menu = Layer("OptionsMenu", out var content, out var scope, veil: 0.5f);
-        flow.OptionsMenu = menu;
-        var window = Window(content, "OPTIONS", new Vector2(600f, 340f));
-        var row = UiFactory.Group(window, "Volume row", new Vector2(540f, 60f));
-        row.Place(UiAlignment.Center, new Vector2(0f, 10f), new Vector2(540f, 60f));
-        var speaker = UiFactory.Image(row.SceneObject, "Icon", UiSprites.Speaker, new Vector2(34f, 34f), MenuTheme.Text);
-        speaker.UiRect!.Place(UiAlignment.MiddleLeft, Vector2.Zero, new Vector2(34f, 34f));
-        MenuTheme.Label(row.SceneObject, "Caption", "SOUND", 19f, UiAlignment.MiddleLeft, new Vector2(46f, 0f), new Vector2(120f, 30f), bold: true);
-        var slider = UiFactory.Slider(row.SceneObject, "Volume", 0f, 1f, 0.5f, new Vector2(260f, 34f));
-        slider.UiRect!.Place(UiAlignment.MiddleLeft, new Vector2(168f, 0f), new Vector2(260f, 34f));
-        slider.OnValueChanged.AddMessage(flowObj, nameof(GarageManager.OnSoundVolumeChanged));
-        var ring = UiFactory.Image(slider.HandleRect!.SceneObject, "Focus", UiSprites.Ring, new Vector2(40f, 40f), MenuTheme.Focus);
-        ring.RaycastTarget = false;
-        ring.UiRect!.Stretch(-6f, -6f, -6f, -6f);
-        ring.SceneObject.SetActive(false);
-        slider.FocusMark = ring.SceneObject;
-        var value = MenuTheme.Label(row.SceneObject, "Value", "50 %", 19f, UiAlignment.MiddleRight, Vector2.Zero, new Vector2(90f, 30f), bold: true,
-            align: UiAlignment.MiddleRight);
-        scope.FirstSelected = slider;
-        AdvertsRow(window);
-        Button(window, "Back", "BACK", UiSprites.ChevronLeft, MenuTheme.Kind.Secondary, UiAlignment.BottomCenter, new Vector2(0f, 26f),
-            new Vector2(200f, 56f), nameof(GarageManager.OnMenuBack));
-        var panel = menu.AddComponent<OptionsPanel>();
-        panel.Flow = flow;
-        panel.Volume = slider;
-        panel.VolumeValue = value;
-    }
 }

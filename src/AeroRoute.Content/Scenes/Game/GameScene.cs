@@ -38,6 +38,8 @@ public static class GameScene
         int index = choice.IsValid(out string? problem) ? choice.Aircraft : 0;
         if (problem != null) host.Log.Error("Game: " + problem + " Flying the transport instead.");
         else if (choice != FlightChoice.Default) host.Log.Info(choice.Describe(host.Prefs));
+        bool commandLine = problem == null && choice != FlightChoice.Default;
+        if (!commandLine) index = GameHangar.KeptAircraft(host.Prefs);
         var preload = Task.WhenAll(fleet.Preload(index), WeatherAssets.Preload());
         var template = fleet.CreateTemplate(index);
         if (problem == null && choice.Skin is int skin) SandboxScene.Skins.Apply(fleet.SkinnedMaterials(index), skin, SkinCatalog.FlightIntensity);
@@ -49,6 +51,7 @@ public static class GameScene
         var list = flowObj.AddComponent<LevelSelect>();
         var flow = flowObj.AddComponent<GarageManager>();
         flow.AircraftPrefab = template;
+        var showroom = GameHangar.Build(host, flowObj, flow, fleet, SandboxScene.Skins, index, template, commandLine, choice.Skin);
         flow.Camer_Follow_Obj = follow;
         flow.m_endMissionStatements.AddRange(RouteCatalog.SuccessStatements(routes));
         // Long enough to read a ring's line in a turn.
@@ -72,7 +75,7 @@ public static class GameScene
         flowObj.AddComponent<PauseOnFocusLoss>().Flow = flow;
         flowObj.AddComponent<MenuWorldBackdrop>().Flow = flow;
 
-        var menus = new GameMenus(host, flowObj, flow);
+        var menus = new GameMenus(host, flowObj, flow) { Showroom = showroom };
         var titles = new List<(string, string)>(routes.Count);
         foreach (var r in routes) titles.Add((r.Title, r.Summary));
         menus.Build(titles, list, demo);
@@ -153,6 +156,20 @@ public static class GameScene
         {
             follow.Target = plane.Transform.Find(GarageManager.CamPivotName) ?? plane.Transform;
         }
+    }
+
+    /// <summary>The hangar chose another aircraft before anything flew: it takes the waiting one's place on the runway.</summary>
+    internal static void ReplaceWaitingAircraft(GarageManager flow, ObjectTemplate template, float standingHeight)
+    {
+        var waiting = flow.aircraftInput;
+        if (flow.Current_Active_Plane != null || waiting == null || !waiting.SceneObject.Alive()) return;
+        SceneObject.Destroy(waiting.SceneObject);
+        flow.aircraftInput = null;
+        var follow = flow.Camer_Follow_Obj;
+        var target = follow?.Target;
+        PlaceWaitingAircraft(flow, template, standingHeight);
+        // While the shop is open the camera stays on the turntable; the shop puts it back on the runway when it closes.
+        if (follow != null && target != null && target.SceneObject.Name != GarageManager.CamPivotName && target != waiting.Transform) follow.Target = target;
     }
 
     /// <summary>Both tutorials, the flight tutorial under route 1 (live only while it is flown), their cues wired.</summary>
