@@ -142,6 +142,50 @@ public sealed class MissionProps
         return e;
     }
 
+    private static Mesh? launcherBase, launcherRail;
+
+    /// <summary>A launcher's base on the ground, upright whatever way its rail leans: a dark truck bed on wheels.</summary>
+    public static void LauncherBase(SceneObject site, MissionMaterials materials)
+    {
+        var obj = new SceneObject(site.Host, "Base", site);
+        var r = obj.AddComponent<MeshRenderer>();
+        r.Mesh = launcherBase ??= BaseMesh();
+        r.SharedMaterial = materials.Body;
+    }
+
+    /// <summary>The launch rail along the launcher's up axis, where the missiles leave.</summary>
+    public static void LauncherRail(SceneObject launcher, MissionMaterials materials)
+    {
+        var obj = new SceneObject(launcher.Host, "Rail", launcher);
+        var r = obj.AddComponent<MeshRenderer>();
+        r.Mesh = launcherRail ??= RailMesh();
+        r.SharedMaterial = materials.Body;
+    }
+
+    private static Mesh BaseMesh()
+    {
+        var olive = new Color32(78, 86, 58);
+        var dark = new Color32(36, 38, 34);
+        var m = new MeshData();
+        Shapes.Box(m, new Vector3(0f, 1.1f, 0f), new Vector3(2.6f, 0.9f, 7f), olive);
+        Shapes.Box(m, new Vector3(0f, 2.1f, 2.6f), new Vector3(2.5f, 1.4f, 1.8f), olive);
+        foreach (float z in new[] { -2.4f, 0f, 2.6f })
+            foreach (float x in new[] { -1.25f, 1.25f })
+                Shapes.Cylinder(m, new Vector3(x - 0.2f, 0.55f, z), new Vector3(x + 0.2f, 0.55f, z), 0.55f, 0.55f, 10, dark);
+        return m.ToMesh("Launcher base");
+    }
+
+    private static Mesh RailMesh()
+    {
+        var olive = new Color32(90, 98, 66);
+        var dark = new Color32(40, 42, 38);
+        var m = new MeshData();
+        Shapes.Box(m, new Vector3(0f, 2.5f, 0f), new Vector3(1.1f, 5.6f, 1.1f), olive);
+        foreach (float x in new[] { -0.3f, 0.3f })
+            Shapes.Cylinder(m, new Vector3(x, 0f, 0.3f), new Vector3(x, 5.8f, 0.3f), 0.26f, 0.26f, 10, dark);
+        return m.ToMesh("Launcher rail");
+    }
+
     private void BuildFlare(SceneObject root, float burnTime)
     {
         var host = root.Host;
