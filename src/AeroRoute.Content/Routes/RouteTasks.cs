@@ -21,6 +21,7 @@ public static partial class RouteTasks
     public static void Build(SceneObject route, RouteData data, TaskLooks looks, float ringRadius)
     {
         if (data.Task is RouteBook.RingsTask or RouteBook.TutorialTask) return;
+        IsolateTriggers(route.Host.Physics);
         var task = new SceneObject(TaskName, route);
         var rings = data.Rings ?? Array.Empty<RingData>();
         if (data.Firefighting != null) Firefighting(task, data.Firefighting, looks);
@@ -28,6 +29,19 @@ public static partial class RouteTasks
         if (data.Missiles != null) Missiles(task, data.Missiles, rings, looks, ringRadius);
         if (data.Flares != null) Flares(task, data.Flares, rings, looks, ringRadius);
         if (data.AgentDrop != null) AgentDrop(task, data.AgentDrop, rings, looks, ringRadius);
+    }
+
+    /// <summary>
+    /// The task's volumes answer what flies, not the ground: a volume that reaches the ground (a fire's drop zone) or
+    /// the sea (the scoop area) would otherwise fire as it is switched on, for the terrain inside it.
+    /// </summary>
+    private static void IsolateTriggers(PhysicsWorld physics)
+    {
+        int volumes = Layers.IgnoreRaycast;
+        physics.IgnoreLayerCollision(volumes, Game.Common.GameLayers.Terrains);
+        physics.IgnoreLayerCollision(volumes, Game.Common.GameLayers.Runway);
+        physics.IgnoreLayerCollision(volumes, Game.Common.GameLayers.Water);
+        physics.IgnoreLayerCollision(volumes, Game.Common.GameLayers.WreckPieces);
     }
 
     /// <summary>A one-shot trigger volume (a box) that sends its messages when the aircraft enters it (or leaves).</summary>

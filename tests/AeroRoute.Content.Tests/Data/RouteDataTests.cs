@@ -48,7 +48,7 @@ public class RouteDataTests
     [InlineData("\"dropAtRing\": 2, \"landAt\": [-650", "\"dropAtRing\": 1, \"landAt\": [-650", "('Special Delivery').agentDrop.dropAtRing: must be the last ring (2)")]
     [InlineData("\"stopAtRing\": 2", "\"stopAtRing\": 0", "('Hostile Shore').missiles.stopAtRing: must come after startAtRing")]
     [InlineData("\"tilt\": 70 }", "\"tilt\": 95 }", "('Hostile Shore').missiles.launchers[0].tilt: must be from 0 to 80 (is 95)")]
-    [InlineData("\"rounds\": 10", "\"rounds\": 0", "('Runway Lights Out').flares.rounds: must be from 1 to 40 (is 0)")]
+    [InlineData("\"rounds\": 12", "\"rounds\": 0", "('Runway Lights Out').flares.rounds: must be from 1 to 40 (is 0)")]
     [InlineData("\"title\": \"Flight School\",", "\"title\": \"first take-off\",", "routes[1] ('first take-off').title: another route has this title")]
     [InlineData("\"title\": \"Flight School\",", "\"title\": \" \",", "routes[1].title: must not be empty")]
     [InlineData("\"at\": [420, 260, -1200]", "\"at\": [420, 10, -1200]", "routes[1] ('Flight School').rings[0].at[1]: must be from 20 to 3500 (is 10)")]

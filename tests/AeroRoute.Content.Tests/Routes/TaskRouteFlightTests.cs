@@ -63,7 +63,9 @@ public abstract class TaskRouteFlightTests : IClassFixture<RouteFlightRig>
                 // Scooped the whole run, then dropped on the fire, which went out under the water.
                 Assert.Equal(new[] { FlowEventKind.ScoopStarted, FlowEventKind.ScoopEnded, FlowEventKind.WaterDropStarted },
                     kinds.Where(k => k is FlowEventKind.ScoopStarted or FlowEventKind.ScoopEnded or FlowEventKind.WaterDropStarted));
-                Assert.Equal(1f, report.TaskEvents.Last(e => e.Kind == FlowEventKind.WaterLevel).Value);
+                // The tank meter measures the run: full, give or take the end trigger's depth.
+                Assert.InRange(report.TaskEvents.Single(e => e.Kind == FlowEventKind.ScoopEnded).Value, 0.95f, 1.05f);
+                Assert.Equal(0.75f, report.TaskEvents.Last(e => e.Kind == FlowEventKind.WaterLevel).Value, 3);
                 Assert.True(kinds.IndexOf(FlowEventKind.FireOut) > kinds.IndexOf(FlowEventKind.WaterDropStarted), "the fire never went out");
                 Assert.Contains(FlowEventKind.WaterDropEnded, kinds);
                 break;
