@@ -29,34 +29,41 @@ public static class Lightning
         return obj;
     }
 
-    // A jagged ribbon in a few strokes down to the point, with two side forks; crossed ribbons read from any side.
+    // A crooked main stroke from the cloud base, each step kinking off the last, with forks that branch and fade;
+    // crossed ribbons read from any side.
     private static Mesh BoltMesh()
     {
-        var core = new Color32(235, 240, 255);
+        var core = new Color32(236, 240, 255);
+        var fork = new Color32(190, 205, 255);
         var m = new MeshData();
         var random = new GameRandom(17);
         var points = new List<Vector3>();
         Vector3 p = new(0f, Height, 0f);
         points.Add(p);
-        const int strokes = 14;
+        const int strokes = 26;
         for (int i = 1; i <= strokes; i++)
         {
             float t = i / (float)strokes;
-            p = new Vector3(random.Range(-45f, 45f) * (1f - t), Height * (1f - t), random.Range(-45f, 45f) * (1f - t));
+            // A random walk that is pulled back to the strike point near the bottom.
+            p = new Vector3(p.X + random.Range(-22f, 22f), Height * (1f - t), p.Z + random.Range(-22f, 22f));
+            p.X *= 1f - t * t * 0.5f;
+            p.Z *= 1f - t * t * 0.5f;
+            if (i == strokes) p = Vector3.Zero;
             points.Add(p);
         }
-        Ribbon(m, points, 3.2f, core);
-        for (int f = 0; f < 2; f++)
+        Ribbon(m, points, 1.3f, core);
+        for (int f = 0; f < 4; f++)
         {
-            var fork = new List<Vector3>();
-            Vector3 q = points[4 + f * 4];
-            fork.Add(q);
-            for (int i = 0; i < 4; i++)
+            var branch = new List<Vector3>();
+            Vector3 q = points[3 + f * 5];
+            branch.Add(q);
+            float side = f % 2 == 0 ? 1f : -1f;
+            for (int i = 0; i < 5; i++)
             {
-                q += new Vector3(random.Range(-50f, 50f), -random.Range(35f, 70f), random.Range(-50f, 50f));
-                fork.Add(q);
+                q += new Vector3(side * random.Range(10f, 35f), -random.Range(18f, 40f), random.Range(-25f, 25f));
+                branch.Add(q);
             }
-            Ribbon(m, fork, 1.6f, core);
+            Ribbon(m, branch, 0.6f, fork);
         }
         return m.ToMesh("Lightning bolt", withUv: false);
     }

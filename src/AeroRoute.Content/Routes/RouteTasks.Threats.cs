@@ -21,7 +21,10 @@ public static partial class RouteTasks
         failure.m_normalFlightTime = data.NormalSeconds;
         failure.m_engineLight = TaskHud.EngineLight(task);
         var ring = rings[Math.Clamp(data.StrikeAtRing, 0, rings.Length - 1)];
-        failure.m_lightning = Lightning.Build(task, LightningName, ring.Centre, looks.Materials);
+        // Beside the ring, where the pilot passing it sees the bolt come down.
+        var beside = Mathf.Euler(0f, ring.Heading, 0f);
+        Vector3 strike = ring.Centre + Vector3.Transform(new Vector3(-170f, -60f, 420f), beside);
+        failure.m_lightning = Lightning.Build(task, LightningName, strike, looks.Materials);
         Send(RingTrigger(task, "Strike", rings, data.StrikeAtRing, ringRadius), obj, nameof(FailEngine.StrikeLightning));
     }
 

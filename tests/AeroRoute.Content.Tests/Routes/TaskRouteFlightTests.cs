@@ -66,7 +66,10 @@ public abstract class TaskRouteFlightTests : IClassFixture<RouteFlightRig>
                 // The tank meter measures the run: full, give or take the end trigger's depth.
                 Assert.InRange(report.TaskEvents.Single(e => e.Kind == FlowEventKind.ScoopEnded).Value, 0.95f, 1.05f);
                 Assert.Equal(0.75f, report.TaskEvents.Last(e => e.Kind == FlowEventKind.WaterLevel).Value, 3);
-                Assert.True(kinds.IndexOf(FlowEventKind.FireOut) > kinds.IndexOf(FlowEventKind.WaterDropStarted), "the fire never went out");
+                // The drop opened over the fire and put it out there, not somewhere on the way to it.
+                var dropped = report.TaskEvents.Single(e => e.Kind == FlowEventKind.WaterDropStarted);
+                var fireOut = report.TaskEvents.Single(e => e.Kind == FlowEventKind.FireOut);
+                Assert.InRange(fireOut.Time - dropped.Time, 0f, 30f);
                 Assert.Contains(FlowEventKind.WaterDropEnded, kinds);
                 break;
             case RouteBook.EngineFailureTask:
