@@ -200,7 +200,8 @@ public sealed class MissionProps
         glow.Rate = 120f;
         glow.Lifetime = new ParticleRange(0.1f, 0.2f);
         glow.StartSpeed = 0f;
-        glow.StartSize = new ParticleRange(5f, 8f);
+        // Big enough to read as a point of red light from the far end of an approach.
+        glow.StartSize = new ParticleRange(9f, 14f);
         glow.Shape = ParticleShape.Point;
         glow.SimulationSpace = ParticleSimulationSpace.Local;
         glow.StartColor = new Color(1f, 0.32f, 0.22f, 1f);

@@ -65,8 +65,9 @@ public static class DropTransport
     public static AnimationClip RampClip()
     {
         var clip = new AnimationClip(C17Controller.RampClip, WrapMode.ClampForever);
+        // The free end lies behind the hinge: pitching the ramp nose-down about its hinge lowers it.
         clip.SetCurve("Airframe/" + RampDoorName, AnimatedProperty.EulerX, new AnimationCurve(
-            new Keyframe(0f, 0f, 0f, 0f), new Keyframe(RampSeconds, RampOpenDegrees, 0f, 0f)));
+            new Keyframe(0f, 0f, 0f, 0f), new Keyframe(RampSeconds, -RampOpenDegrees, 0f, 0f)));
         clip.Length = RampSeconds;
         return clip;
     }
