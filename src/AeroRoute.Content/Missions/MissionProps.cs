@@ -74,11 +74,12 @@ public sealed class MissionProps
         obj.Transform.LocalPosition = new Vector3(0f, 0f, -MissileLength * 0.5f - 0.3f);
         obj.Transform.LocalRotation = Mathf.LookRotation(-Vector3.UnitZ, Vector3.UnitY);
         var e = obj.AddComponent<ParticleEffect>();
-        e.MaxParticles = 520;
-        e.Rate = 110f;
+        // Few puffs, soon large: a trail of hundreds of small ones costs fill for little more look.
+        e.MaxParticles = 300;
+        e.Rate = 60f;
         e.Lifetime = new ParticleRange(3.5f, 5f);
         e.StartSpeed = new ParticleRange(1f, 3f);
-        e.StartSize = new ParticleRange(2f, 3.2f);
+        e.StartSize = new ParticleRange(3f, 4.4f);
         e.StartRotation = new ParticleRange(0f, 360f);
         e.RotationSpeed = new ParticleRange(-20f, 20f);
         e.Shape = ParticleShape.Cone;
