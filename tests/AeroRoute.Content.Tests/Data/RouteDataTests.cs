@@ -47,7 +47,7 @@ public class RouteDataTests
     [InlineData("\"strikeAtRing\": 1", "\"strikeAtRing\": 2", "('Lightning Strike').engineFailure.strikeAtRing: names ring 2, but the route has 2 (0 to 1)")]
     [InlineData("\"dropAtRing\": 2, \"landAt\": [-650", "\"dropAtRing\": 1, \"landAt\": [-650", "('Special Delivery').agentDrop.dropAtRing: must be the last ring (2)")]
     [InlineData("\"stopAtRing\": 2", "\"stopAtRing\": 0", "('Hostile Shore').missiles.stopAtRing: must come after startAtRing")]
-    [InlineData("\"tilt\": 70 }", "\"tilt\": 95 }", "('Hostile Shore').missiles.launchers[0].tilt: must be from 0 to 80 (is 95)")]
+    [InlineData("\"tilt\": 74 }", "\"tilt\": 95 }", "('Hostile Shore').missiles.launchers[0].tilt: must be from 0 to 80 (is 95)")]
     [InlineData("\"rounds\": 12", "\"rounds\": 0", "('Runway Lights Out').flares.rounds: must be from 1 to 40 (is 0)")]
     [InlineData("\"title\": \"Flight School\",", "\"title\": \"first take-off\",", "routes[1] ('first take-off').title: another route has this title")]
     [InlineData("\"title\": \"Flight School\",", "\"title\": \" \",", "routes[1].title: must not be empty")]
