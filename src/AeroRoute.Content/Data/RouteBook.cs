@@ -10,6 +10,20 @@ public sealed class RouteBook : IValidated
     /// <summary>Tasks a route can have; the game flow runs the tutorials on routes 0 and 1.</summary>
     public const string RingsTask = "rings";
     public const string TutorialTask = "tutorial";
+    public const string FirefightingTask = "firefighting";
+    public const string EngineFailureTask = "engine-failure";
+    public const string MissilesTask = "missiles";
+    public const string FlaresTask = "flares";
+    public const string AgentDropTask = "agent-drop";
+
+    /// <summary>Every task a route can have.</summary>
+    public static readonly string[] Tasks = { RingsTask, TutorialTask, FirefightingTask, EngineFailureTask, MissilesTask, FlaresTask, AgentDropTask };
+
+    /// <summary>The only aircraft that scoops water: the amphibian fire-fighter.</summary>
+    public const int ScoopingAircraft = 4;
+
+    /// <summary>Aircraft indices run from 0 (the transport) to this.</summary>
+    public const int LastAircraft = 5;
 
     /// <summary>Ids of the time-of-day and weather presets, 0 (clear morning) to 10 (low fog).</summary>
     public const int LastPresetId = 10;
@@ -84,14 +98,26 @@ public sealed class RouteData : IValidated
     public RingData[]? Rings { get; init; }
     public required CueData[] TutorialCues { get; init; }
 
+    /// <summary>The aircraft the route is flown in, whatever the player chose (fleet index); none for any.</summary>
+    public int? RequiredAircraft { get; init; }
+
+    // The pieces of the route's task: exactly the one its task names.
+    public FirefightingData? Firefighting { get; init; }
+    public EngineFailureData? EngineFailure { get; init; }
+    public MissilesData? Missiles { get; init; }
+    public FlaresData? Flares { get; init; }
+    public AgentDropData? AgentDrop { get; init; }
+
     public void Validate(DataCheck check)
     {
         check.NotEmpty(nameof(Title), Title);
         check.NotEmpty(nameof(Summary), Summary);
         check.NotEmpty(nameof(Briefing), Briefing);
         check.NotEmpty(nameof(Success), Success);
-        if (Task != RouteBook.RingsTask && Task != RouteBook.TutorialTask)
-            check.Fail(nameof(Task), $"must be \"{RouteBook.RingsTask}\" or \"{RouteBook.TutorialTask}\" (is \"{Task}\")");
+        if (Array.IndexOf(RouteBook.Tasks, Task) < 0)
+            check.Fail(nameof(Task), $"must be one of {string.Join(", ", RouteBook.Tasks)} (is \"{Task}\")");
+        if (RequiredAircraft is { } required) check.InRange(nameof(RequiredAircraft), required, 0, RouteBook.LastAircraft);
+        ValidateTask(check);
         check.InRange(nameof(TimeWeatherId), TimeWeatherId, 0, RouteBook.LastPresetId);
 
         var start = Airfields.FindEnd(Start);
@@ -135,6 +161,50 @@ public sealed class RouteData : IValidated
                 else TutorialCues[i].Validate(check.In($"{nameof(TutorialCues)}[{i}]"));
             }
         }
+    }
+
+    private void ValidateTask(DataCheck check)
+    {
+        Piece(check, RouteBook.FirefightingTask, nameof(Firefighting), Firefighting);
+        Piece(check, RouteBook.EngineFailureTask, nameof(EngineFailure), EngineFailure);
+        Piece(check, RouteBook.MissilesTask, nameof(Missiles), Missiles);
+        Piece(check, RouteBook.FlaresTask, nameof(Flares), Flares);
+        Piece(check, RouteBook.AgentDropTask, nameof(AgentDrop), AgentDrop);
+        if (Task == RouteBook.FirefightingTask && RequiredAircraft != RouteBook.ScoopingAircraft)
+            check.Fail(nameof(RequiredAircraft), $"must be {RouteBook.ScoopingAircraft}: only the amphibian fire-fighter scoops water");
+        if (EngineFailure != null) RingIndex(check, nameof(EngineFailure), nameof(EngineFailureData.StrikeAtRing), EngineFailure.StrikeAtRing);
+        if (Missiles != null)
+        {
+            RingIndex(check, nameof(Missiles), nameof(MissilesData.StartAtRing), Missiles.StartAtRing);
+            RingIndex(check, nameof(Missiles), nameof(MissilesData.StopAtRing), Missiles.StopAtRing);
+        }
+        if (Flares != null) RingIndex(check, nameof(Flares), nameof(FlaresData.StartAtRing), Flares.StartAtRing);
+        if (AgentDrop != null)
+        {
+            RingIndex(check, nameof(AgentDrop), nameof(AgentDropData.ShowAtRing), AgentDrop.ShowAtRing);
+            RingIndex(check, nameof(AgentDrop), nameof(AgentDropData.RampAtRing), AgentDrop.RampAtRing);
+            RingIndex(check, nameof(AgentDrop), nameof(AgentDropData.DropAtRing), AgentDrop.DropAtRing);
+            // The drop wins the route at once: a ring after it could never be flown.
+            if (Rings is { Length: > 0 } && AgentDrop.DropAtRing != Rings.Length - 1)
+                check.In(nameof(AgentDrop)).Fail(nameof(AgentDropData.DropAtRing), $"must be the last ring ({Rings.Length - 1}): the drop ends the route");
+        }
+    }
+
+    /// <summary>A task's own piece must be there, and no other task's.</summary>
+    private void Piece(DataCheck check, string task, string field, IValidated? piece)
+    {
+        if (Task == task)
+        {
+            if (piece == null) check.Fail(field, $"is missing: a \"{task}\" route needs it");
+            else piece.Validate(check.In(field));
+        }
+        else if (piece != null) check.Fail(field, $"belongs to a \"{task}\" route (this one is \"{Task}\")");
+    }
+
+    private void RingIndex(DataCheck check, string section, string field, int ring)
+    {
+        int count = Rings?.Length ?? 0;
+        if (ring < 0 || ring >= count) check.In(section).Fail(field, $"names ring {ring}, but the route has {count} (0 to {count - 1})");
     }
 
     private static void LeadAhead(DataCheck ring, RingData data, Vector3 from, string what)

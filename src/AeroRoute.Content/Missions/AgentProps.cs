@@ -43,6 +43,36 @@ public sealed class AgentProps
         animation.PlayAutomatically = true;
     }
 
+    private static Mesh? markMesh;
+
+    /// <summary>The agent's landing point: a white cross in an orange ring laid on the ground, seen from the air.</summary>
+    public static void LandingMark(SceneObject point, MissionMaterials materials)
+    {
+        var obj = new SceneObject(point.Host, "Mark", point) { Layer = Layers.IgnoreRaycast };
+        var r = obj.AddComponent<MeshRenderer>();
+        r.Mesh = markMesh ??= MarkMesh();
+        r.SharedMaterial = materials.Body;
+        r.CastShadows = false;
+    }
+
+    private static Mesh MarkMesh()
+    {
+        var orange = new Color32(240, 110, 30);
+        var white = new Color32(245, 245, 240);
+        var m = new MeshData();
+        const int segments = 32;
+        const float inner = 11f, outer = 14f, lift = 0.4f;
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = i * MathF.Tau / segments, a1 = (i + 1) * MathF.Tau / segments;
+            Vector3 P(float r, float a) => new(MathF.Cos(a) * r, lift, MathF.Sin(a) * r);
+            m.AddQuad(P(inner, a0), P(inner, a1), P(outer, a1), P(outer, a0), orange);
+        }
+        Shapes.Box(m, new Vector3(0f, lift, 0f), new Vector3(16f, 0.1f, 2.4f), white);
+        Shapes.Box(m, new Vector3(0f, lift, 0f), new Vector3(2.4f, 0.1f, 16f), white);
+        return m.ToMesh("Landing mark");
+    }
+
     // A shallow dome of alternating panels with its lines gathered at the harness.
     private static Mesh CanopyMesh()
     {

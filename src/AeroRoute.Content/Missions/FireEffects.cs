@@ -10,9 +10,9 @@ namespace AeroRoute.Content.Missions;
 /// </summary>
 public static class FireEffects
 {
-    public const int FlameParticles = 320;
-    public const int SmokeParticles = 240;
-    public const int SteamParticles = 110;
+    public const int FlameParticles = 110;
+    public const int SmokeParticles = 90;
+    public const int SteamParticles = 50;
 
     /// <summary>Makes the fire under parent at a ground point; size scales the patch (1: about 12 m across).</summary>
     public static FireSpot Build(SceneObject parent, Vector3 ground, MissionMaterials materials, float size = 1f, uint seed = 1)
@@ -52,7 +52,7 @@ public static class FireEffects
         e.Rate = FlameParticles / 1.0f;
         e.Lifetime = new ParticleRange(0.5f, 1.2f);
         e.StartSpeed = new ParticleRange(4f * size, 9f * size);
-        e.StartSize = new ParticleRange(2f * size, 4f * size);
+        e.StartSize = new ParticleRange(3.2f * size, 6f * size);
         e.StartRotation = new ParticleRange(0f, 360f);
         e.RotationSpeed = new ParticleRange(-90f, 90f);
         e.Shape = ParticleShape.Cone;
@@ -60,7 +60,7 @@ public static class FireEffects
         e.ShapeAngle = 15f;
         e.Acceleration = new Vector3(0.6f, 3.5f * size, 0.3f);
         e.SimulationSpace = ParticleSimulationSpace.World;
-        // Additive: many overlapping tongues add up, so each is faint on its own.
+        // Additive: overlapping tongues add up, so each is faint on its own; fewer, larger ones cost less fill.
         e.StartColor = new Color(1f, 0.52f, 0.14f, 0.75f);
         e.StartColorMax = new Color(1f, 0.74f, 0.30f, 0.8f);
         e.ColorOverLifetime = new ParticleGradient((0f, new Color(1f, 1f, 1f, 0f)), (0.12f, Color.White),
@@ -82,7 +82,7 @@ public static class FireEffects
         e.Lifetime = new ParticleRange(9f, 12f);
         e.StartSpeed = new ParticleRange(6f, 10f);
         // Few, large, fairly opaque puffs: what a pixel of sky pays for is the puffs over it.
-        e.StartSize = new ParticleRange(8f * size, 13f * size);
+        e.StartSize = new ParticleRange(11f * size, 17f * size);
         e.StartRotation = new ParticleRange(0f, 360f);
         e.RotationSpeed = new ParticleRange(-12f, 12f);
         e.Shape = ParticleShape.Cone;
@@ -110,7 +110,7 @@ public static class FireEffects
         e.Rate = SteamParticles / 3f;
         e.Lifetime = new ParticleRange(2.5f, 4f);
         e.StartSpeed = new ParticleRange(5f, 11f);
-        e.StartSize = new ParticleRange(5f * size, 9f * size);
+        e.StartSize = new ParticleRange(7f * size, 12f * size);
         e.StartRotation = new ParticleRange(0f, 360f);
         e.RotationSpeed = new ParticleRange(-30f, 30f);
         e.Shape = ParticleShape.Cone;

@@ -5,7 +5,7 @@ namespace AeroRoute.Content.Missions;
 /// <summary>The materials of the mission effects and props, made once per game and shared by every route.</summary>
 public sealed class MissionMaterials
 {
-    private Material? smoke, flame, water, mist, glow, body, canopy;
+    private Material? smoke, flame, water, mist, glow, body, canopy, bolt;
 
     /// <summary>Soft, lumpy puffs: smoke, steam, missile trails.</summary>
     public Material Smoke => smoke ??= new Material(ShaderCatalog.ParticlesAlpha, "Mission smoke") { MainTexture = TextureFactory.SmokePuff(64, 7) };
@@ -27,6 +27,9 @@ public sealed class MissionMaterials
 
     /// <summary>The parachute's nylon, seen from below as well as above.</summary>
     public Material Canopy => canopy ??= new Material(ShaderCatalog.Standard, "Parachute") { Cull = CullMode.Off };
+
+    /// <summary>A lightning bolt: flat, bright and seen from both sides.</summary>
+    public Material Bolt => bolt ??= new Material(ShaderCatalog.UnlitColor, "Lightning") { Cull = CullMode.Off };
 
     private static Material CreateMist()
     {

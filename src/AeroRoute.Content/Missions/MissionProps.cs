@@ -74,11 +74,12 @@ public sealed class MissionProps
         obj.Transform.LocalPosition = new Vector3(0f, 0f, -MissileLength * 0.5f - 0.3f);
         obj.Transform.LocalRotation = Mathf.LookRotation(-Vector3.UnitZ, Vector3.UnitY);
         var e = obj.AddComponent<ParticleEffect>();
-        e.MaxParticles = 520;
-        e.Rate = 110f;
+        // Few puffs, soon large: a trail of hundreds of small ones costs fill for little more look.
+        e.MaxParticles = 300;
+        e.Rate = 60f;
         e.Lifetime = new ParticleRange(3.5f, 5f);
         e.StartSpeed = new ParticleRange(1f, 3f);
-        e.StartSize = new ParticleRange(2f, 3.2f);
+        e.StartSize = new ParticleRange(3f, 4.4f);
         e.StartRotation = new ParticleRange(0f, 360f);
         e.RotationSpeed = new ParticleRange(-20f, 20f);
         e.Shape = ParticleShape.Cone;
@@ -142,6 +143,50 @@ public sealed class MissionProps
         return e;
     }
 
+    private static Mesh? launcherBase, launcherRail;
+
+    /// <summary>A launcher's base on the ground, upright whatever way its rail leans: a dark truck bed on wheels.</summary>
+    public static void LauncherBase(SceneObject site, MissionMaterials materials)
+    {
+        var obj = new SceneObject(site.Host, "Base", site);
+        var r = obj.AddComponent<MeshRenderer>();
+        r.Mesh = launcherBase ??= BaseMesh();
+        r.SharedMaterial = materials.Body;
+    }
+
+    /// <summary>The launch rail along the launcher's up axis, where the missiles leave.</summary>
+    public static void LauncherRail(SceneObject launcher, MissionMaterials materials)
+    {
+        var obj = new SceneObject(launcher.Host, "Rail", launcher);
+        var r = obj.AddComponent<MeshRenderer>();
+        r.Mesh = launcherRail ??= RailMesh();
+        r.SharedMaterial = materials.Body;
+    }
+
+    private static Mesh BaseMesh()
+    {
+        var olive = new Color32(78, 86, 58);
+        var dark = new Color32(36, 38, 34);
+        var m = new MeshData();
+        Shapes.Box(m, new Vector3(0f, 1.1f, 0f), new Vector3(2.6f, 0.9f, 7f), olive);
+        Shapes.Box(m, new Vector3(0f, 2.1f, 2.6f), new Vector3(2.5f, 1.4f, 1.8f), olive);
+        foreach (float z in new[] { -2.4f, 0f, 2.6f })
+            foreach (float x in new[] { -1.25f, 1.25f })
+                Shapes.Cylinder(m, new Vector3(x - 0.2f, 0.55f, z), new Vector3(x + 0.2f, 0.55f, z), 0.55f, 0.55f, 10, dark);
+        return m.ToMesh("Launcher base");
+    }
+
+    private static Mesh RailMesh()
+    {
+        var olive = new Color32(90, 98, 66);
+        var dark = new Color32(40, 42, 38);
+        var m = new MeshData();
+        Shapes.Box(m, new Vector3(0f, 2.5f, 0f), new Vector3(1.1f, 5.6f, 1.1f), olive);
+        foreach (float x in new[] { -0.3f, 0.3f })
+            Shapes.Cylinder(m, new Vector3(x, 0f, 0.3f), new Vector3(x, 5.8f, 0.3f), 0.26f, 0.26f, 10, dark);
+        return m.ToMesh("Launcher rail");
+    }
+
     private void BuildFlare(SceneObject root, float burnTime)
     {
         var host = root.Host;
@@ -156,7 +201,8 @@ public sealed class MissionProps
         glow.Rate = 120f;
         glow.Lifetime = new ParticleRange(0.1f, 0.2f);
         glow.StartSpeed = 0f;
-        glow.StartSize = new ParticleRange(5f, 8f);
+        // Big enough to read as a point of red light from the far end of an approach.
+        glow.StartSize = new ParticleRange(9f, 14f);
         glow.Shape = ParticleShape.Point;
         glow.SimulationSpace = ParticleSimulationSpace.Local;
         glow.StartColor = new Color(1f, 0.32f, 0.22f, 1f);

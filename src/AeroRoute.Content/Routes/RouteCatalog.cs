@@ -2,6 +2,7 @@ using System.Numerics;
 using AeroRoute.Content.Aircraft.Transport;
 using AeroRoute.Content.Data;
 using AeroRoute.Content.Meshes;
+using AeroRoute.Content.Scenes;
 using AeroRoute.Content.Sounds;
 using AeroRoute.Content.World.Airport;
 using AeroRoute.Engine;
@@ -49,11 +50,12 @@ public static class RouteCatalog
         manager.LandedClip = SoundBank.Get(SoundBank.Landed, host.Log);
 
         var looks = new Looks();
+        var taskLooks = new TaskLooks(() => DropTransport.CreateTemplate(SandboxScene.Assets(host.Log)));
         var infos = new List<RouteInfo>(book.Routes?.Length ?? 0);
         var routes = book.Routes ?? Array.Empty<RouteData>();
         for (int i = 0; i < routes.Length; i++)
         {
-            var (route, info) = BuildRoute(managerObject, i, routes[i], looks, standingHeight);
+            var (route, info) = BuildRoute(managerObject, i, routes[i], looks, taskLooks, standingHeight, manager.CheckpointsRadius);
             manager.Routes.Add(route);
             if (info != null) infos.Add(info);
         }
@@ -118,7 +120,8 @@ public static class RouteCatalog
     }
 
     /// <summary>The route's object with what its data gives; the info only for a route that has all a flight needs.</summary>
-    private static (FlightRoute Route, RouteInfo? Info) BuildRoute(SceneObject manager, int index, RouteData? data, Looks looks, float standingHeight)
+    private static (FlightRoute Route, RouteInfo? Info) BuildRoute(SceneObject manager, int index, RouteData? data, Looks looks, TaskLooks taskLooks,
+        float standingHeight, float ringRadius)
     {
         var obj = new SceneObject(ObjectName(index, data?.Title), manager);
         // Only the selected route is ever shown; the manager would hide them all at its start anyway.
@@ -128,6 +131,7 @@ public static class RouteCatalog
         route.BriefingText = data.Briefing ?? "";
         route.TimeWeatherId = data.TimeWeatherId;
         route.MandatoryCheckpoints = data.MandatoryCheckpoints;
+        route.RequiredAircraft = data.RequiredAircraft ?? FlightRoute.AnyAircraft;
 
         var start = Airfields.FindEnd(data.Start);
         if (start != null) StartMarkers(obj, start, standingHeight);
@@ -147,6 +151,7 @@ public static class RouteCatalog
             for (int i = 0; i < data.TutorialCues.Length; i++)
                 if (data.TutorialCues[i] != null) cues.Add(Cue(cuesObject, i, data.TutorialCues[i]));
         }
+        if (data.Rings is { Length: > 0 } && Array.IndexOf(data.Rings, null) < 0) RouteTasks.Build(obj, data, taskLooks, ringRadius);
         if (start == null || landing == null) return (route, null);
         return (route, new RouteInfo
         {
@@ -156,6 +161,7 @@ public static class RouteCatalog
             Briefing = route.BriefingText,
             Success = data.Success,
             Task = data.Task,
+            RequiredAircraft = data.RequiredAircraft,
             TimeWeatherId = data.TimeWeatherId,
             MandatoryCheckpoints = data.MandatoryCheckpoints,
             Route = route,

@@ -17,8 +17,13 @@ public sealed class RouteInfo
     public required string Briefing { get; init; }
     /// <summary>What the summary says after a landing in the zone.</summary>
     public required string Success { get; init; }
-    /// <summary>"rings" or "tutorial" (route 0 the take-off tutorial, route 1 the flight tutorial).</summary>
+    /// <summary>
+    /// "rings", "tutorial" (route 0 the take-off tutorial, route 1 the flight tutorial), or a mission task:
+    /// "firefighting", "engine-failure", "missiles", "flares" or "agent-drop".
+    /// </summary>
     public required string Task { get; init; }
+    /// <summary>The aircraft (fleet index) the route is always flown in, or null for the player's own choice.</summary>
+    public int? RequiredAircraft { get; init; }
     public required int TimeWeatherId { get; init; }
     public required bool MandatoryCheckpoints { get; init; }
     public required FlightRoute Route { get; init; }

@@ -28,6 +28,7 @@ public sealed partial class AutomaticPilot
         var env = envelope!;
         demand = PilotDemand.Level(state.Track, env.CruiseSpeed, MaxBankDegrees * Deg);
         demand.GearDown = aircraft!.GearDown;
+        lowPass = false;
         bool watchTerrain = true;
         switch (phase)
         {
@@ -42,6 +43,8 @@ public sealed partial class AutomaticPilot
             case PilotPhase.Holding: Rollout(); watchTerrain = false; break;
             case PilotPhase.GoAround: GoAround(); break;
         }
+        GlideThroughFailure();
+        if (lowPass) watchTerrain = false;
         if (watchTerrain && !demand.OnGround) AvoidTerrainAndCeiling();
         if (watchTerrain && !demand.OnGround) GuardTheStall();
     }
@@ -126,6 +129,7 @@ public sealed partial class AutomaticPilot
         Vector3 aim = guidance.Aim(state, target, turnRadius, MathF.Max(250f, state.Speed * 4f));
         SteerTowards(aim);
         demand.TurnHint = guidance.TurnHint;
+        FlyStyle(target);
     }
 
     private static bool Usable(in CourseTarget t) =>

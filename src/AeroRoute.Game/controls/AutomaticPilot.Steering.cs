@@ -26,6 +26,7 @@ public sealed partial class AutomaticPilot
         else SteerInAir(gains, out roll, out pitch, out yaw);
 
         float setting = demand.Throttle >= 0f ? demand.Throttle : SpeedThrottle(dt);
+        askedThrottle = setting;
         // Too fast with the throttle closed (a long descent): the air brakes help.
         if (!demand.OnGround && demand.Throttle < 0f && setting <= 0.01f && state.ForwardSpeed > demand.Speed + 12f) demand.Brakes = true;
         else if (!demand.OnGround && pilotInput.airBrakes && state.ForwardSpeed > demand.Speed + 4f && demand.Throttle < 0f && setting <= 0.05f) demand.Brakes = true;

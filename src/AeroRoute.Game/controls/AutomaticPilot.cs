@@ -134,6 +134,7 @@ public sealed partial class AutomaticPilot : Component, IPilotHands
         if (gearWait > 0f) gearWait -= dt;
         if (brakeWait > 0f) brakeWait -= dt;
 
+        WatchEngines(dt);
         Decide();
         Command(pilotInput, dt);
         return true;

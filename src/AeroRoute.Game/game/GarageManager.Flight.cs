@@ -102,7 +102,8 @@ public sealed partial class GarageManager
         yield return null;
         yield return WaitForNextPhysicsStep();
 
-        if (AircraftPrefab == null)
+        var template = FlightTemplate();
+        if (template == null)
         {
             Log.Error("No aircraft to fly: the game flow has no aircraft template.");
             EnableDisableButtons(menu, true);
@@ -110,7 +111,7 @@ public sealed partial class GarageManager
             yield break;
         }
         var at = start ?? Transform;
-        var plane = AircraftPrefab.Instantiate(at.Position, at.Rotation);
+        var plane = template.Instantiate(at.Position, at.Rotation);
         plane.Name = FlightAircraftName;
         Current_Active_Plane = plane;
         var controller = plane.GetComponent<AircraftController>();
@@ -154,6 +155,20 @@ public sealed partial class GarageManager
         var tutorial = Tutorial.instance;
         if (routesManager != null && routesManager.IdxCrtRoute == 0 && tutorial.Alive() && tutorial.Host == Host)
             tutorial.InitializeTutorial();
+    }
+
+    /// <summary>
+    /// The aircraft of this flight: the one the selected route requires (the fire-fighter on a fire), else the
+    /// player's choice. The choice itself stays as it was for the next route.
+    /// </summary>
+    private ObjectTemplate? FlightTemplate()
+    {
+        var route = routesManager != null ? routesManager.CrtRoute : null;
+        int required = route.Alive() ? route.RequiredAircraft : FlightRoute.AnyAircraft;
+        if (required == FlightRoute.AnyAircraft) return AircraftPrefab;
+        if (required >= 0 && required < AirCrafts_Prefabs.Count && AirCrafts_Prefabs[required] != null) return AirCrafts_Prefabs[required];
+        Log.Error($"Route '{route!.Name}' requires aircraft {required}, which the game does not have ({AirCrafts_Prefabs.Count} aircraft); the chosen one flies it.");
+        return AircraftPrefab;
     }
 
     /// <summary>Waits frame by frame (at least one) until the next physics step has run.</summary>

@@ -37,11 +37,41 @@ public sealed class AgentDrop : Component
 
     private bool landedReported;
     private IFlowEventSink? events;
+    private bool started;
+    private Vector3 planeHome;
+    private Quaternion planeHomeRotation;
+    private float designedPlaneSpeed;
 
     protected override void Start()
     {
         oneTimeDrop = true;
+        designedPlaneSpeed = planeSpeed;
+        if (m_plane != null) (planeHome, planeHomeRotation) = (m_plane.Position, m_plane.Rotation);
+        started = true;
         m_plane?.SceneObject.SetActive(false);
+    }
+
+    // Every later flight of the route starts as the first did: the model back on its course, hidden, the drop armed.
+    protected override void OnEnable()
+    {
+        if (!started) return;
+        oneTimeDrop = true;
+        dropAgent = false;
+        landedReported = false;
+        m_cargoPlane = null;
+        planeSpeed = designedPlaneSpeed;
+        m_yForce = 1f;
+        m_manouverForce = 1f;
+        if (m_plane == null) return;
+        m_plane.SetPositionAndRotation(planeHome, planeHomeRotation);
+        m_plane.SceneObject.SetActive(false);
+    }
+
+    // The agent belongs to its flight: it stays on its mark through the summary and goes with the route.
+    protected override void OnDisable()
+    {
+        if (m_currentAgent.Alive()) Destroy(m_currentAgent);
+        m_currentAgent = null;
     }
 
     /// <summary>Shows the model and takes the player's aircraft, which sets the model flying.</summary>

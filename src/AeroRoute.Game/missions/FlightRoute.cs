@@ -11,6 +11,8 @@ public sealed class FlightRoute : Component
 {
     public const string StartMarkerName = "Start";
     public const string CameraStartMarkerName = "CamPosStart";
+    /// <summary>No required aircraft: the player's own choice flies the route.</summary>
+    public const int AnyAircraft = -1;
 
     /// <summary>The mission briefing shown before the flight.</summary>
     public string BriefingText = "";
@@ -20,4 +22,7 @@ public sealed class FlightRoute : Component
 
     /// <summary>When set, a ring passed by is never skipped: it stays the ring to fly through until it is flown through.</summary>
     public bool MandatoryCheckpoints;
+
+    /// <summary>The aircraft (fleet index) the route must be flown in, or <see cref="AnyAircraft"/>.</summary>
+    public int RequiredAircraft = AnyAircraft;
 }

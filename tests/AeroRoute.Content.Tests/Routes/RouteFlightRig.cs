@@ -31,6 +31,7 @@ public sealed class RouteFlightRig : IDisposable
     public const float TrackEverySeconds = 10f;
 
     private readonly ObjectTemplate aircraftTemplate;
+    private readonly Dictionary<int, ObjectTemplate> requiredTemplates = new();
     private SceneObject? aircraft;
 
     public RouteFlightRig()
@@ -120,17 +121,18 @@ public sealed class RouteFlightRig : IDisposable
         var start = marks[0]!;
         World.LoadAround(start.Position);
         host.Frame(Dt);
-        aircraft = aircraftTemplate.Instantiate(start.Position, start.Rotation);
+        aircraft = TemplateFor(Routes[index]).Instantiate(start.Position, start.Rotation);
         var controller = aircraft.GetComponent<AircraftController>()!;
         var input = aircraft.GetComponent<AircraftUserInput>()!;
         Manager.ResetAircraft(controller);
         input.Suspended = false;
         var pilot = aircraft.AddComponent<AutomaticPilot>();
-        pilot.Engage(new RouteCourse(Manager));
+        var course = new TaskCourse(Manager);
+        pilot.Engage(course);
         if (index == 0) Tutorial.InitializeTutorial();
         if (index == 1) FlyTutorial.SceneObject.SetActive(true);
 
-        var report = new RouteFlightReport { Index = index, Title = Routes[index].Title };
+        var report = new RouteFlightReport { Index = index, Title = Routes[index].Title, Aircraft = aircraft.Name, TaskTargets = course.TaskTargetCount };
         float paused = 0f;
         int frames = (int)(MaxFlightSeconds / Dt);
         for (int f = 0; f < frames && Results.Ended.Count == 0; f++)
@@ -149,7 +151,7 @@ public sealed class RouteFlightRig : IDisposable
                 }
             }
             if (f % (int)(TrackEverySeconds / Dt) == 0)
-                report.Track.Add($"{host.Time.FrameTime - startTime,6:0} s {pilot.Phase,-9} ring {Manager.CrtCheckpoint,2} at {Round(controller.Transform.Position)}, {controller.ForwardSpeed:0} m/s, {controller.GroundDist:0} m over the ground");
+                report.Track.Add($"{host.Time.FrameTime - startTime,6:0} s {pilot.Phase,-9} ring {Manager.CrtCheckpoint,2} target {course.CurrentTarget,2}{(pilot.EnginesOut ? " ENGINES OUT" : "")} at {Round(controller.Transform.Position)}, {controller.ForwardSpeed:0} m/s, {controller.GroundDist:0} m over the ground");
             if (Manager.CrtCheckpoint == FlightRoutesManager.FlagLanded && report.EndPosition == null)
             {
                 report.EndPosition = controller.Transform.Position;
@@ -166,11 +168,21 @@ public sealed class RouteFlightRig : IDisposable
         report.Zone = Manager.CrtLandingArea;
         report.LessonsShown.AddRange(Results.Lessons);
         report.Rings.AddRange(Results.Rings);
+        report.TaskEvents.AddRange(Results.TaskEvents);
         foreach (var step in Enum.GetValues<Tutorial.TutorialSteps>())
             if (Tutorial.m_tutorialStepsInfo[(int)step].m_tutStepCheck) report.ShownSteps.Add(step);
         if (index == 0) Tutorial.DisableTutorial();
         Host.Time.TimeScale = 1f;
         return report;
+    }
+
+    /// <summary>The aircraft a route is flown in: its required one, else the transport.</summary>
+    private ObjectTemplate TemplateFor(RouteInfo route)
+    {
+        if (route.RequiredAircraft is not { } required || required == 0) return aircraftTemplate;
+        if (!requiredTemplates.TryGetValue(required, out var template))
+            requiredTemplates[required] = template = SandboxScene.Fleet(Host.Log).CreateTemplate(required);
+        return template;
     }
 
     private static Vector3 Round(Vector3 p) => new(MathF.Round(p.X), MathF.Round(p.Y), MathF.Round(p.Z));
@@ -183,6 +195,11 @@ public sealed class RouteFlightReport
 {
     public int Index { get; init; }
     public string Title { get; init; } = "";
+    public string Aircraft { get; init; } = "";
+    /// <summary>How many targets the pilot's course added for the route's task.</summary>
+    public int TaskTargets { get; init; }
+    /// <summary>The task's steps as they came, with their time, id and value.</summary>
+    public List<FlowEvent> TaskEvents { get; } = new();
     public FlightRoutesManager.Result? Result { get; set; }
     public bool Landed { get; set; }
     public string? Crash { get; set; }
@@ -203,7 +220,8 @@ public sealed class RouteFlightReport
     public override string ToString() =>
         $"route {Index} '{Title}': {(Result is { } r ? $"{r.CollectedCheckpoints}/{r.TotalCheckpoints} rings, {r.GetNumStars()} stars" : "no result")}, " +
         $"landed {Landed}, crash '{Crash}', pilot {PilotPhase}, end {EndPosition}, {GameSeconds:0} s game, {WallSeconds:0.0} s wall"
-        + Environment.NewLine + string.Join(Environment.NewLine, Rings);
+        + Environment.NewLine + string.Join(Environment.NewLine, Rings)
+        + Environment.NewLine + string.Join(Environment.NewLine, TaskEvents.Select(e => $"{e.Time:0.0} s {e.Kind} {e.Id} {e.Name} {e.Value:0.##}"));
 }
 
 /// <summary>Answers the route manager's messages and records the lessons the tutorials show.</summary>
@@ -212,6 +230,7 @@ public sealed class RouteResults : Component, IFlowEventSink
     public readonly List<FlightRoutesManager.Result> Ended = new();
     public readonly List<string> Lessons = new();
     public readonly List<string> Rings = new();
+    public readonly List<FlowEvent> TaskEvents = new();
     public bool Landed;
 
     public void Clear()
@@ -219,6 +238,7 @@ public sealed class RouteResults : Component, IFlowEventSink
         Ended.Clear();
         Lessons.Clear();
         Rings.Clear();
+        TaskEvents.Clear();
         Landed = false;
     }
 
@@ -231,6 +251,8 @@ public sealed class RouteResults : Component, IFlowEventSink
     public void OnFlowEvent(in FlowEvent e)
     {
         if (e.Kind == FlowEventKind.TutorialStep && e.Name != null) Lessons.Add(e.Name);
+        if (e.Kind is not (FlowEventKind.TutorialStep or FlowEventKind.RingCollected or FlowEventKind.RingMissed or FlowEventKind.Landed or FlowEventKind.Crashed or FlowEventKind.RouteEnded or FlowEventKind.MenuShown))
+            TaskEvents.Add(e);
         if (e.Kind is FlowEventKind.RingCollected or FlowEventKind.RingMissed)
         {
             var a = Host.FindObjectOfType<AircraftController>();

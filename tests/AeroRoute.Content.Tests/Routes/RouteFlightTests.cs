@@ -21,12 +21,14 @@ public abstract class RouteFlightTests : IClassFixture<RouteFlightRig>
         this.output = output;
     }
 
-    /// <summary>Route indices of the group at, of how many.</summary>
+    /// <summary>Indices of the ring routes of the group at, of how many (the task routes fly in their own tests).</summary>
     protected static TheoryData<int> Group(int at, int of)
     {
         var data = new TheoryData<int>();
-        int count = GameData.Routes.Value.Routes.Length;
-        for (int i = 2 + at; i < count; i += of) data.Add(i);
+        var routes = GameData.Routes.Value.Routes;
+        int n = 0;
+        for (int i = 2; i < routes.Length; i++)
+            if (routes[i].Task == RouteBook.RingsTask && n++ % of == at) data.Add(i);
         return data;
     }
 

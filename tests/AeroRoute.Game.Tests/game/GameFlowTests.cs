@@ -168,6 +168,41 @@ public class FlightStartTests
         Assert.Equal("OnWarning", receivers[0].CallbackFunction);
     }
 
+    [Theory]
+    // The route's required aircraft flies it; none, or one the game lacks (logged), leaves the player's choice.
+    [InlineData(FlightRoute.AnyAircraft, false, false)]
+    [InlineData(1, true, false)]
+    [InlineData(5, false, true)]
+    public void ARouteThatRequiresAnAircraftIsFlownInItAndTheNextRouteInThePlayersChoice(int required, bool flownInRequired, bool logged)
+    {
+        var other = ObjectTemplate.FromBuilder("Fire-fighter", root =>
+        {
+            FlowScene.BuildAircraft(root);
+            new SceneObject(root.Host, "Scoop", root);
+        });
+        using var s = new FlowScene(configure: scene =>
+        {
+            scene.Flow.AirCrafts_Prefabs = new List<ObjectTemplate> { scene.Template, other };
+            scene.Routes.Routes[2].RequiredAircraft = required;
+        });
+        s.ChooseRoute(0);
+        s.Routes.IdxCrtRoute = 2;
+        s.FlyButton.Click();
+        Assert.True(s.RunUntil(() => !s.Flow.frozenInput, 2f));
+        Assert.Equal(flownInRequired, s.Aircraft!.Transform.Find("Scoop") != null);
+        Assert.Equal(FlowScene.StartOf(2), s.Aircraft.Transform.Position);
+        Assert.Same(s.Controller, s.Routes.Aircraft);
+        Assert.Same(s.Template, s.Flow.AircraftPrefab);
+        Assert.Equal(logged, s.Test.Errors.Any(e => e.Contains("requires aircraft 5", StringComparison.Ordinal)));
+
+        // The next route has no requirement: the player's choice again.
+        s.Routes.IdxCrtRoute = 3;
+        s.Flow.OnStartFlight();
+        Assert.True(s.RunUntil(() => !s.Flow.frozenInput && s.Aircraft.Alive() && s.Routes.IdxCrtRoute == 3, 2f));
+        Assert.Null(s.Aircraft!.Transform.Find("Scoop"));
+        Assert.Equal(FlowScene.StartOf(3), s.Aircraft.Transform.Position);
+    }
+
     [Fact]
     public void RouteZeroStartsTheTakeOffTutorialAndAnotherFlightSwitchesItOff()
     {

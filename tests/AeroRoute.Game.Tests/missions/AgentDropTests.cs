@@ -112,6 +112,37 @@ public class AgentDropTests
     }
 
     [Fact]
+    public void EveryFlightOfTheRouteStartsAfreshTheModelBackOnItsCourseHiddenAndTheDropArmed()
+    {
+        using var d = new Drop();
+        Vector3 home = d.Plane.Position;
+        d.Agent.FindPlane();
+        d.Rig.Seconds(2f);
+        d.Agent.DeployAgent();
+        var first = d.Agent.m_currentAgent!;
+        d.Rig.Frame();
+
+        // The route goes (the next flight selects it again): the agent with it, and all is as before the first.
+        d.Agent.SceneObject.SetActive(false);
+        d.Rig.Frame();
+        Assert.True(first.IsDestroyed);
+        d.Agent.SceneObject.SetActive(true);
+        Assert.True(d.Agent.oneTimeDrop);
+        Assert.Null(d.Agent.m_cargoPlane);
+        Assert.Equal(60f, d.Agent.planeSpeed);
+        Assert.False(d.Plane.SceneObject.ActiveSelf);
+        Assert.Equal(home, d.Plane.Position);
+
+        d.Agent.FindPlane();
+        d.Rig.Seconds(1f);
+        Assert.InRange(d.Plane.Position.Z, 50f, 70f);
+        d.Agent.DeployAgent();
+        Assert.NotNull(d.Agent.m_currentAgent);
+        Assert.NotSame(first, d.Agent.m_currentAgent);
+        Assert.Equal(2, d.Kinds.Count(k => k == FlowEventKind.AgentReleased));
+    }
+
+    [Fact]
     public void ReleasingBeforeThePlaneIsShownStillWinsAndTheModelStaysHiddenAndStill()
     {
         using var d = new Drop();

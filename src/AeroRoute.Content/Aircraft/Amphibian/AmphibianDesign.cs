@@ -112,6 +112,16 @@ public sealed class AmphibianDesign : AirframeDesign
     /// <summary>A pull-up call on every water landing would be a false alarm: the hull hears the warnings first.</summary>
     protected override string WarningCallback => nameof(FloatingHull.FilterWarning);
 
-    protected override void AddExtras(SceneObject root, AircraftParts parts, AircraftKit kit, ColliderSet colliders) =>
+    /// <summary>Where the scoops and the tank doors sit under the hull, in the aircraft's axes.</summary>
+    public static readonly Vector3 TankDoors = new(0f, GroundY + 0.6f, -0.8f);
+
+    // One set for every fire-fighter made: the water effects' materials.
+    private static readonly Missions.MissionMaterials waterMaterials = new();
+
+    protected override void AddExtras(SceneObject root, AircraftParts parts, AircraftKit kit, ColliderSet colliders)
+    {
         root.AddComponent<FloatingHull>().Points = WaterPoints();
+        // The fire-fighter's scoop spray and water drop, shown by the fire routes' steps.
+        Missions.WaterEffects.Fit(root, TankDoors, waterMaterials, root.Layer);
+    }
 }
