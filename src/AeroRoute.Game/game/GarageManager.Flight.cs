@@ -103,6 +103,7 @@ public sealed partial class GarageManager
         yield return WaitForNextPhysicsStep();
 
         var template = FlightTemplate();
+        FlownTemplate = template;
         if (template == null)
         {
             Log.Error("No aircraft to fly: the game flow has no aircraft template.");
@@ -161,6 +162,9 @@ public sealed partial class GarageManager
     /// The aircraft of this flight: the one the selected route requires (the fire-fighter on a fire), else the
     /// player's choice. The choice itself stays as it was for the next route.
     /// </summary>
+    /// <summary>The template the current (or last) flight's aircraft came from.</summary>
+    public ObjectTemplate? FlownTemplate { get; private set; }
+
     private ObjectTemplate? FlightTemplate()
     {
         var route = routesManager != null ? routesManager.CrtRoute : null;

@@ -31,6 +31,25 @@ public class GameMissionTests
     }
 
     [Fact]
+    public void AFireRouteFromTheListFliesTheFireFighterAndTheDemoPilotScoopsDropsAndWinsIt()
+    {
+        using var g = new GameSceneRig();
+        int fire = g.Routes.Routes.FindIndex(r => r.RequiredAircraft == 4);
+        Assert.True(fire > 0, "no fire route");
+        g.Prefs.SetInt(PersistentKeys.RouteKey(fire), 0);
+        // The list opens at the page of the last route played.
+        g.Prefs.SetInt(PersistentKeys.LastLevelPlayed, fire);
+        FlyDemo(g, fire);
+        Assert.Same(g.Flow.AirCrafts_Prefabs[4], g.Flow.FlownTemplate);
+        var kinds = g.Events.Events.Select(e => e.Kind).ToList();
+        Assert.Contains(FlowEventKind.ScoopEnded, kinds);
+        Assert.Contains(FlowEventKind.FireOut, kinds);
+        var end = g.Events.Events.Single(e => e.Kind == FlowEventKind.RouteEnded);
+        Assert.Equal((fire, 3), (end.Id, end.Stars));
+        Assert.Empty(g.Errors);
+    }
+
+    [Fact]
     public void TheFirstMissionFlownByTheDemoPilotEndsWithThreeStarsTheCoinsAndTheNextRouteOpenAndARestartKeepsThem()
     {
         string folder = Path.Combine(Path.GetTempPath(), "aeroroute-restart-" + Guid.NewGuid().ToString("N"));
@@ -117,9 +136,8 @@ public class GameMissionTests
         // The last level played beyond the last page opens the last page, where a key past the last route opens nothing.
         Assert.Equal(g.Routes.Routes.Count - list.ButtonsOnDisplay, list.TopButtonNumber);
         Assert.All(buttons, b => Assert.Equal(PersistentKeys.RouteLocked, b.Status));
-        g.Tap(Key.PageUp);
-        g.Tap(Key.PageUp);
-        g.Tap(Key.PageUp);
+        // Page by page back to the first.
+        for (int page = 0; page < 20 && list.TopButtonNumber > 0; page++) g.Tap(Key.PageUp);
         Assert.Equal(0, list.TopButtonNumber);
         // Route 0's text reads as open with no stars; 99 stars read as three.
         Assert.Equal(0, buttons.First(b => b.IdxLevel == 0).Status);

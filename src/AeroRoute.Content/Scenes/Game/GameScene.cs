@@ -70,7 +70,7 @@ public static class GameScene
         announcer.RingCounterHolder = hud.RingCounterHolder;
         var demo = flowObj.AddComponent<DemoFlight>();
         demo.Flow = flow;
-        demo.CourseFactory = () => new RouteCourse(manager);
+        demo.CourseFactory = () => new TaskCourse(manager);
         demo.StatusHolder = hud.AutopilotLine;
         flowObj.AddComponent<PauseOnFocusLoss>().Flow = flow;
         flowObj.AddComponent<MenuWorldBackdrop>().Flow = flow;
