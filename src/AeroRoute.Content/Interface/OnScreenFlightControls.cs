@@ -28,29 +28,30 @@ public static class OnScreenFlightControls
         return canvas;
     }
 
-    public static TouchFlightControls Build(SceneObject parent, FlightControlsBinding binding)
+    public static TouchFlightControls Build(SceneObject parent, FlightControlsBinding binding, FlightControlsPlacement? placement = null)
     {
+        var at = placement ?? FlightControlsPlacement.Sandbox;
         var root = UiFactory.Group(parent, "Flight controls").Stretch().SceneObject;
         var controls = root.AddComponent<TouchFlightControls>();
         var panel = UiFactory.Group(root, "Panel").Stretch().SceneObject;
         controls.Panel = panel;
 
-        controls.Stick = Joystick(panel, controls.SceneObject, "Stick", StickAnchor, StickCorner,
+        controls.Stick = Joystick(panel, controls.SceneObject, "Stick", StickAnchor, at.Stick,
             new Vector2(StickSize, StickSize), StickKnob, UiSprites.Circle, nameof(TouchFlightControls.OnStickChange), vertical: true);
-        controls.Rudder = Joystick(panel, controls.SceneObject, "Rudder", RudderAnchor, RudderOffset,
+        controls.Rudder = Joystick(panel, controls.SceneObject, "Rudder", RudderAnchor, at.Rudder,
             RudderSize, RudderKnob, UiSprites.Pill, nameof(TouchFlightControls.OnRudderChange), vertical: false);
         CaptionAbove(controls.Rudder.SceneObject, "RUDDER");
 
-        var throttle = UiFactory.Slider(panel, "Throttle", 0f, 1f, 0f, ThrottleSize, UiSliderDirection.BottomToTop);
-        throttle.UiRect!.Place(RightAnchor, ThrottleCorner, ThrottleSize);
+        var throttle = UiFactory.Slider(panel, "Throttle", 0f, 1f, 0f, at.ThrottleSize, UiSliderDirection.BottomToTop);
+        throttle.UiRect!.Place(RightAnchor, at.Throttle, at.ThrottleSize);
         throttle.SceneObject.AddComponent<PointerEventsController>();
         CaptionAbove(throttle.SceneObject, "THROTTLE");
         controls.ThrottleSlider = throttle;
 
-        controls.GearOnButton = Button(panel, controls, "Gear up", "GEAR UP", GearCorner, OffButton, nameof(TouchFlightControls.OnGearOn));
-        controls.GearOffButton = Button(panel, controls, "Gear down", "GEAR DOWN", GearCorner, OffButton, nameof(TouchFlightControls.OnGearOff));
-        controls.AirBrakeOnButton = Button(panel, controls, "Air brakes on", "AIR BRAKES", AirBrakeCorner, OffButton, nameof(TouchFlightControls.OnAirBrakeOn));
-        controls.AirBrakeOffButton = Button(panel, controls, "Air brakes off", "BRAKES OFF", AirBrakeCorner, OnButton, nameof(TouchFlightControls.OnAirBrakeOff));
+        controls.GearOnButton = Button(panel, controls, "Gear up", "GEAR UP", at.Gear, OffButton, nameof(TouchFlightControls.OnGearOn));
+        controls.GearOffButton = Button(panel, controls, "Gear down", "GEAR DOWN", at.Gear, OffButton, nameof(TouchFlightControls.OnGearOff));
+        controls.AirBrakeOnButton = Button(panel, controls, "Air brakes on", "AIR BRAKES", at.AirBrake, OffButton, nameof(TouchFlightControls.OnAirBrakeOn));
+        controls.AirBrakeOffButton = Button(panel, controls, "Air brakes off", "BRAKES OFF", at.AirBrake, OnButton, nameof(TouchFlightControls.OnAirBrakeOff));
         // The first of each pair shows at the start, as the aircraft starts: gear down, air brakes off.
         controls.GearOffButton.SceneObject.SetActive(false);
         controls.AirBrakeOffButton.SceneObject.SetActive(false);

@@ -18,6 +18,9 @@ public sealed class OptionsMenuControls : Component
     public UiToggle? FullscreenCheckbox;
     public UiToggle? VSyncCheckbox;
     public UiSlider? ResolutionScaleSlider;
+    public UiToggle? OnScreenControlsCheckbox;
+    public UiToggle? InstrumentsCheckbox;
+    public UiToggle? CameraRollCheckbox;
     public int NumTerrainQualityLevels = PersistentKeys.DefaultTerrainQualityLevels;
 
     protected override void OnEnable() => Refresh();
@@ -37,5 +40,8 @@ public sealed class OptionsMenuControls : Component
         FullscreenCheckbox?.SetIsOnWithoutNotify(window.Fullscreen);
         VSyncCheckbox?.SetIsOnWithoutNotify(window.VSync);
         ResolutionScaleSlider?.SetValueWithoutNotify(window.ResolutionScale);
+        OnScreenControlsCheckbox?.SetIsOnWithoutNotify(PersistentKeys.OnScreenControlsChosen(prefs));
+        InstrumentsCheckbox?.SetIsOnWithoutNotify(PersistentKeys.InstrumentsShown(prefs));
+        CameraRollCheckbox?.SetIsOnWithoutNotify(PersistentKeys.CameraRollsWithAircraft(prefs));
     }
 }

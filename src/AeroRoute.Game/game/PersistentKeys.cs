@@ -47,6 +47,8 @@ public static class PersistentKeys
     public const string HudInstruments = "Hud.Instruments";
     /// <summary>1: the chase camera rolls with the aircraft (off by default).</summary>
     public const string CameraRollWithAircraft = "Camera.RollWithAircraft";
+    /// <summary>1: the on-screen flight controls show on the desktop too, worked with the mouse (off by default).</summary>
+    public const string OnScreenControls = "Controls.OnScreen";
     /// <summary>The aircraft and the skin the hangar last chose: the next start flies them again.</summary>
     public const string ChosenAircraft = "Garage.Aircraft";
     public const string ChosenSkin = "Garage.Skin";
@@ -179,6 +181,10 @@ public static class PersistentKeys
     public static bool CameraRollsWithAircraft(PreferenceStore store) => store.GetInt(CameraRollWithAircraft) > 0;
 
     public static void SetCameraRollsWithAircraft(PreferenceStore store, bool on) => store.SetInt(CameraRollWithAircraft, on ? 1 : 0);
+
+    public static bool OnScreenControlsChosen(PreferenceStore store) => store.GetInt(OnScreenControls) > 0;
+
+    public static void SetOnScreenControlsChosen(PreferenceStore store, bool on) => store.SetInt(OnScreenControls, on ? 1 : 0);
 
     // ---- key bindings ----
     public static string BindingKey(string action) => BindingPrefix + action;

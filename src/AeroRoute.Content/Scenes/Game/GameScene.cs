@@ -2,6 +2,7 @@ using System.Numerics;
 using AeroRoute.Content.Adverts;
 using AeroRoute.Content.Aircraft;
 using AeroRoute.Content.Aircraft.Skins;
+using AeroRoute.Content.Interface;
 using AeroRoute.Content.Routes;
 using AeroRoute.Content.World;
 using AeroRoute.Content.World.Weather;
@@ -68,6 +69,7 @@ public static class GameScene
         announcer.Routes = manager;
         announcer.RingCounter = hud.RingCounter;
         announcer.RingCounterHolder = hud.RingCounterHolder;
+        BuildOnScreenControls(host, flowObj, flow);
         var demo = flowObj.AddComponent<DemoFlight>();
         demo.Flow = flow;
         demo.CourseFactory = () => new TaskCourse(manager);
@@ -111,6 +113,24 @@ public static class GameScene
             Built(world);
         }
         yield return 1f;
+    }
+
+    /// <summary>
+    /// The stick, rudder, throttle and buttons over the flight display, clear of it, driving each flight's aircraft;
+    /// shown when touch is in use or the player chose them, worked by the mouse as by a finger.
+    /// </summary>
+    private static void BuildOnScreenControls(GameHost host, SceneObject flowObj, GarageManager flow)
+    {
+        var canvas = OnScreenFlightControls.Canvas(host);
+        // Scaled with the window's height, as the flight display is, so the two keep their places to each other.
+        canvas.MatchWidthOrHeight = 1f;
+        var controls = OnScreenFlightControls.Build(canvas.SceneObject, FlightControlsBinding.PilotInput(null), FlightControlsPlacement.Game);
+        flow.OnScreenControls = controls;
+        var follower = flowObj.AddComponent<OnScreenControlsFollower>();
+        follower.Flow = flow;
+        follower.Controls = controls;
+        follower.Root = canvas.SceneObject;
+        canvas.SceneObject.SetActive(false);
     }
 
     /// <summary>The main camera with the chase camera, circling the runway threshold until an aircraft is there.</summary>
