@@ -19,14 +19,14 @@ public sealed record FlightControlsPlacement
     public static readonly FlightControlsPlacement Sandbox = new();
 
     /// <summary>
-    /// The game's display: the stick above the readouts and right of nothing but sky, the rudder between the gear and
-    /// brake line and the heading tape, the throttle and the buttons above the display's own gear and brake buttons
+    /// The game's display: the stick above the readouts, the rudder above the heading tape (which ends 222 units up
+    /// and, on a narrow screen, reaches the middle with the attitude indicator under it), the throttle and the buttons above the display's own gear and brake buttons
     /// (which end 336 units up) and below the pause and ring-tracking buttons (which start 622 up).
     /// </summary>
     public static readonly FlightControlsPlacement Game = new()
     {
         Stick = new Vector2(40f, 172f),
-        Rudder = new Vector2(0f, 92f),
+        Rudder = new Vector2(0f, 238f),
         Throttle = new Vector2(-40f, 352f),
         ThrottleSize = new Vector2(64f, 250f),
         Gear = new Vector2(-126f, 500f),
