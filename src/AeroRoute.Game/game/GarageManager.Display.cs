@@ -11,6 +11,7 @@ public sealed partial class GarageManager
     public void OnOnScreenControlsChecked(bool checkedVal)
     {
         PersistentKeys.SetOnScreenControlsChosen(Host.Prefs, checkedVal);
+        Host.Prefs.Save();
         if (OnScreenControls != null) OnScreenControls.ShowOnDesktop = checkedVal;
     }
 }
