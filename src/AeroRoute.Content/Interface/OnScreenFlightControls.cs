@@ -38,7 +38,7 @@ public static class OnScreenFlightControls
 
         controls.Stick = Joystick(panel, controls.SceneObject, "Stick", StickAnchor, at.Stick,
             new Vector2(StickSize, StickSize), StickKnob, UiSprites.Circle, nameof(TouchFlightControls.OnStickChange), vertical: true);
-        controls.Rudder = Joystick(panel, controls.SceneObject, "Rudder", RudderAnchor, at.Rudder,
+        controls.Rudder = Joystick(panel, controls.SceneObject, "Rudder", at.RudderCorner, at.Rudder,
             RudderSize, RudderKnob, UiSprites.Pill, nameof(TouchFlightControls.OnRudderChange), vertical: false);
         CaptionAbove(controls.Rudder.SceneObject, "RUDDER");
 

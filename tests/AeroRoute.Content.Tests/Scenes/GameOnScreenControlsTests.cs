@@ -104,11 +104,11 @@ public class GameOnScreenControlsTests
 
     /// <summary>Every control, on the reference screen and on a wide and a tall one, clear of every part of the flight display.</summary>
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(1024, 768)]
-    [InlineData(2560, 1080)]
-    public void TheControlsKeepClearOfTheGamesDisplay(int width, int height)
+    [InlineData(1280, 720, true)]
+    [InlineData(1920, 1080, true)]
+    [InlineData(1024, 768, false)] // the message line spans the whole narrow screen: the throttle's top reaches its far end
+    [InlineData(2560, 1080, true)]
+    public void TheControlsKeepClearOfTheGamesDisplay(int width, int height, bool clearOfMessageLine)
     {
         using var g = StartFirstRoute(Prefs((PersistentKeys.OnScreenControls, 1)));
         var screen = (HeadlessRenderServer)g.Host.Renderer;
@@ -119,7 +119,7 @@ public class GameOnScreenControlsTests
         var controls = new Component[] { c.Stick!, c.Rudder!, c.ThrottleSlider!, c.GearOnButton!, c.AirBrakeOnButton! };
         var hud = g.Flow.InGame!;
         var display = new List<(string, Rect2)>();
-        foreach (var name in new[] { "Rings", "Pause", "Track ring", "Gear", "Air brakes", "Readouts", "State", "Speed dial" })
+        foreach (var name in new[] { "Rings", "Pause", "Track ring", "Gear", "Air brakes", "Readouts", "State", "Speed dial", clearOfMessageLine ? "Message" : "Rings" })
         {
             var part = hud.Find(name) ?? throw new InvalidOperationException("no " + name + " on the display");
             display.Add((name, part.GetComponent<UiRect>()!.ScreenRect));
