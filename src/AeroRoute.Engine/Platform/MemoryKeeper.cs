@@ -70,6 +70,8 @@ public sealed class MemoryKeeper : Component
         LastBudgetGeneration = Settles == 0 || settlePending ? 2 : 1;
         GC.Collect(LastBudgetGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
         BudgetCollections++;
+        // A load compiles its shaders in bursts over several frames: the compiler's pages need not pile up meanwhile.
+        if (LastBudgetGeneration == 2) MappedCode.Release(BurstLibraries);
         Reset();
         if (Host.Time.RealTimeSinceStartup - lastTrim >= TrimInterval)
         {
