@@ -18,6 +18,12 @@ public sealed class MemoryKeeper : Component
     /// <summary>Seconds (real time) between native heap trims after allocation-driven collections.</summary>
     public float TrimInterval = 5f;
 
+    /// <summary>
+    /// Libraries whose code runs only in bursts, let go of after each load (the software rasteriser's shader
+    /// compiler: tens of MB resident once it has compiled, idle until a new shader variant shows).
+    /// </summary>
+    public List<string> BurstLibraries = new() { "libLLVM" };
+
     private bool settlePending;
     private int framesSinceLoad;
     private long allocatedAtLastCollection;
@@ -64,6 +70,8 @@ public sealed class MemoryKeeper : Component
         LastBudgetGeneration = Settles == 0 || settlePending ? 2 : 1;
         GC.Collect(LastBudgetGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
         BudgetCollections++;
+        // A load compiles its shaders in bursts over several frames: the compiler's pages need not pile up meanwhile.
+        if (LastBudgetGeneration == 2) MappedCode.Release(BurstLibraries);
         Reset();
         if (Host.Time.RealTimeSinceStartup - lastTrim >= TrimInterval)
         {
@@ -79,9 +87,10 @@ public sealed class MemoryKeeper : Component
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         NativeHeap.Trim();
+        long code = MappedCode.Release(BurstLibraries);
         Settles++;
         var info = GC.GetGCMemoryInfo();
-        Log.Debug($"Memory after loading: {GC.GetTotalMemory(false) >> 20} MB live objects, {info.TotalCommittedBytes >> 20} MB committed by the collector, {Environment.WorkingSet >> 20} MB in all.");
+        Log.Debug($"Memory after loading: {GC.GetTotalMemory(false) >> 20} MB live objects, {info.TotalCommittedBytes >> 20} MB committed by the collector, {Environment.WorkingSet >> 20} MB in all ({code >> 20} MB of idle library code let go).");
         lastTrim = Host.Time.RealTimeSinceStartup;
         Reset();
     }
