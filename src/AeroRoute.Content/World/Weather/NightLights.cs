@@ -69,9 +69,14 @@ public static class NightLights
         return (windows, glows);
     }
 
-    /// <summary>Three crossed squares round a point, textured with the glow sprite (drawn from both sides).</summary>
+    /// <summary>
+    /// Three crossed squares round a point, textured with the glow sprite (drawn from both sides). <paramref name="half"/>
+    /// is the glow's full reach; the squares stop where it has faded out (<see cref="WeatherSprites.GlowReach"/>), since
+    /// every blended pixel beyond would cost as much as a bright one and show nothing.
+    /// </summary>
     public static void Glow(MeshData m, Vector3 centre, float half, Color32 colour)
     {
+        half *= WeatherSprites.GlowReach;
         Square(m, centre, new Vector3(half, 0f, 0f), new Vector3(0f, half, 0f), colour);
         Square(m, centre, new Vector3(0f, 0f, half), new Vector3(0f, half, 0f), colour);
         Square(m, centre, new Vector3(half, 0f, 0f), new Vector3(0f, 0f, half), colour);

@@ -206,19 +206,27 @@ public static class WeatherSprites
         }
     }
 
-    /// <summary>The glow round a lamp at night: a bright middle falling off softly, white (vertex colours tint it).</summary>
+    /// <summary>
+    /// How far out of a glow's reach its sprite is drawn: beyond this the halo is under 1.2 % and cannot be told from
+    /// the night around it. The glow sprite is painted to this edge, so a glow's squares are trimmed to it.
+    /// </summary>
+    public const float GlowReach = 0.62f;
+
+    /// <summary>
+    /// The glow round a lamp at night: a bright middle falling off softly, white (vertex colours tint it). The sprite's
+    /// edge is <see cref="GlowReach"/> of the glow's reach; the faint rest of the halo is let go to nothing there.
+    /// </summary>
     public static Texture2D Glow(int size = 64)
     {
         var t = new Texture2D(size, size, "Lamp glow");
         float c = (size - 1) * 0.5f;
+        float edge = GlowFalloff(GlowReach);
         for (int y = 0; y < size; y++)
         {
             for (int x = 0; x < size; x++)
             {
-                float d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / (c + 0.5f);
-                float a = MathF.Max(0f, 1f - d);
-                // A hot core in a wide halo.
-                a = 0.55f * a * a * a * a + 0.45f * MathF.Exp(-d * d / 0.012f);
+                float d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / (c + 0.5f) * GlowReach;
+                float a = (GlowFalloff(d) - edge) / (1f - edge);
                 t.Pixels[y * size + x] = new Color32(255, 255, 255, (byte)(Math.Clamp(a, 0f, 1f) * 255f));
             }
         }
@@ -226,6 +234,13 @@ public static class WeatherSprites
         t.MipMaps = true;
         t.Apply(makeNoLongerReadable: true);
         return t;
+    }
+
+    /// <summary>A hot core in a wide halo, by the distance from the middle over the glow's reach.</summary>
+    private static float GlowFalloff(float d)
+    {
+        float a = MathF.Max(0f, 1f - d);
+        return 0.55f * a * a * a * a + 0.45f * MathF.Exp(-d * d / 0.012f);
     }
 
     private static float Smooth(float a, float b, float x)
