@@ -275,9 +275,11 @@ public class SceneryStreamingTests
         Assert.False(chunk.Enabled);
         Assert.Null(chunk.Mesh);
 
-        // Back again: the cells are built on worker threads and arrive over the next frames.
+        // Back again: the cells are built on worker threads and arrive over the next frames (given real time, since
+        // the other test classes share the machine's cores).
         cameraObject.Transform.Position = start;
-        for (int frame = 0; frame < 2000 && !(chunk.Enabled && world.TreeStreamer.LoadedCount > 0); frame++)
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (waited.Elapsed < TimeSpan.FromSeconds(60) && !(chunk.Enabled && world.TreeStreamer.LoadedCount > 0))
         {
             test.Frame();
             Thread.Sleep(1);
