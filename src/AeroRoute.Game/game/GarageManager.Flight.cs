@@ -72,32 +72,10 @@ public sealed partial class GarageManager
         if (camFollow != null) camFollow.Target = null;
         camPivot = null;
 
-        receiverScratch.Clear();
-        var oldAircraft = aircraftInput.Alive() ? aircraftInput.GetComponent<AircraftController>() : null;
-        if (oldAircraft != null)
-        {
-            var old = oldAircraft.warningEventReceivers;
-            for (int i = 0; i < old.Length; i++) receiverScratch.Add(old[i].ReceiverObject);
-        }
-        if (aircraftInput.Alive()) Destroy(aircraftInput.SceneObject);
+        AircraftReplacement.Retire(aircraftInput, receiverScratch);
         aircraftInput = null;
 
-        if (!inGamePlay && routesManager != null) routesManager.IdxCrtRoute = 0;
-        Transform? start = null, camStart = null;
-        if (routesManager != null)
-        {
-            var marks = routesManager.SelectRoute(routesManager.IdxCrtRoute);
-            start = marks[0];
-            camStart = marks[1];
-        }
-        var cam = Host.Renderer.World.MainCamera;
-        var camAt = camStart ?? start;
-        if (cam != null && camAt != null) cam.Transform.SetPositionAndRotation(camAt.Position, camAt.Rotation);
-        if (timeWeatherMng != null)
-        {
-            if (cam != null) timeWeatherMng.OnCameraMove(cam);
-            timeWeatherMng.ApplyPreset(routesManager?.GetCrtRouteTimeWeatherId() ?? -1);
-        }
+        var start = AircraftReplacement.SelectRoute(Host, routesManager, timeWeatherMng, inGamePlay);
         EnableDisableAfterRouteOver(true, !inGamePlay);
         yield return null;
         yield return WaitForNextPhysicsStep();
